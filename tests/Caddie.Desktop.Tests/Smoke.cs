@@ -1,0 +1,1 @@
+namespace Caddie.Desktop.Tests; public class Smoke { [Fact] public void Runs() => Assert.True(true); }
