@@ -1,0 +1,7 @@
+namespace Caddie.Engine;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}

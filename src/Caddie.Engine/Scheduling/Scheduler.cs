@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+
+namespace Caddie.Engine;
+
+/// <summary>
+/// Timed calls by name, routines and work handed back from other threads, all run on the main thread
+/// in a fixed order each frame.
+/// </summary>
+public sealed class Scheduler
+{
+    private sealed class TimedCall
+    {
+        public required Component Target;
+        public required string Name;
+        public required Action Call;
+        public double Due;
+        public float Period;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    private readonly Game _game;
+    private readonly List<TimedCall> _calls = new();
+    private readonly List<TimedCall> _due = new();
+    private readonly List<Coroutine> _routines = new();
+    private readonly List<Coroutine> _stepping = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private long _sequence;
+
+    internal Scheduler(Game game) => _game = game;
+
+    private double GameTime => _game.GameTime;
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    internal void RunPosted()
+    {
+        int n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var action))
+            Safe(action, "posted work");
+    }
+
+    internal void Invoke(Component target, string name, float delay, float period)
+    {
+        _calls.Add(new TimedCall
+        {
+            Target = target,
+            Name = name,
+            Call = NamedMethods.Action(target, name),
+            Due = GameTime + Math.Max(0f, delay),
+            Period = period,
+            Sequence = _sequence++,
+        });
+    }
+
+    internal void Cancel(Component target, string? name)
+    {
+        foreach (var c in _calls)
+            if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component target, string? name)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Target == target && (name == null || c.Name == name)) return true;
+        return false;
+    }
+
+    internal int PendingCalls
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _calls) if (!c.Cancelled) n++;
+            return n;
+        }
+    }
+
+    internal void ForgetTarget(Component target)
+    {
+        Cancel(target, null);
+        StopRoutines(target);
+    }
+
+    internal void RunTimedCalls()
+    {
+        double now = GameTime;
+        _due.Clear();
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Due <= now) _due.Add(c);
+        if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var c in _due)
+        {
+            if (c.Cancelled) continue;
+            if (!c.Target.IsAlive) { c.Cancelled = true; continue; }
+            if (c.Period > 0f)
+            {
+                // Catch up by whole periods so a long frame does not fire a burst of calls.
+                c.Due += c.Period;
+                if (c.Due <= now) c.Due = now + c.Period;
+                c.Sequence = _sequence++;
+            }
+            else c.Cancelled = true;
+            Safe(c.Call, c.Name);
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    internal Coroutine StartRoutine(Component? owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        Step(co);
+        if (!co.Finished) _routines.Add(co);
+        return co;
+    }
+
+    internal void StopRoutine(Coroutine co) => co.Finished = true;
+
+    internal void StopRoutines(Component owner)
+    {
+        foreach (var co in _routines)
+            if (co.Owner == owner) co.Finished = true;
+    }
+
+    internal int RunningRoutines => _routines.Count;
+
+    internal void RunRoutines() => Resume(endOfFrame: false);
+
+    internal void RunEndOfFrameRoutines() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        _stepping.Clear();
+        foreach (var co in _routines)
+            if (!co.Finished && co.AtEndOfFrame == endOfFrame && Ready(co)) _stepping.Add(co);
+        foreach (var co in _stepping)
+            if (!co.Finished) Step(co);
+        _routines.RemoveAll(static co => co.Finished);
+    }
+
+    private bool Ready(Coroutine co)
+    {
+        if (co.AtEndOfFrame) return true;
+        if (co.Poll != null) return !co.Poll.keepWaiting;
+        double now = co.WakeOnRealTime ? _game.RealTime : GameTime;
+        return now >= co.WakeTime;
+    }
+
+    private void Step(Coroutine co)
+    {
+        co.AtEndOfFrame = false;
+        co.Poll = null;
+        co.WakeOnRealTime = false;
+        co.WakeTime = double.NegativeInfinity;
+        while (co.Stack.Count > 0)
+        {
+            if (co.Owner != null && !co.Owner.IsAlive) { co.Finished = true; return; }
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {co.Owner?.ToString() ?? "the engine"} failed: {e}");
+                co.Finished = true;
+                return;
+            }
+            if (!moved)
+            {
+                co.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.WakeTime = GameTime + 1e-9; // next frame
+                    return;
+                case WaitForSeconds w:
+                    co.WakeTime = GameTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.WakeOnRealTime = true;
+                    co.WakeTime = _game.RealTime + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    co.AtEndOfFrame = true;
+                    return;
+                case CustomYieldInstruction poll:
+                    if (!poll.keepWaiting) continue;
+                    co.Poll = poll;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    co.Poll = new WaitWhile(() => other.IsRunning);
+                    return;
+                default:
+                    co.WakeTime = GameTime + 1e-9;
+                    return;
+            }
+        }
+        co.Finished = true;
+    }
+
+    private static void Safe(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Logger.LogError(e, "{What} failed", what);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Caddie.Engine;
+
+/// <summary>
+/// The root of a UI tree. Its size in canvas units follows the screen through its <see cref="CanvasScaler"/>;
+/// canvases draw in <see cref="sortingOrder"/>, then in the order they were enabled.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static long _enableCounter;
+
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder { get; set; }
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float scaleFactor { get; private set; } = 1f;
+
+    public Vector2 Size { get; private set; }
+    internal long EnableOrder;
+
+    protected internal override void Awake() => UpdateSize();
+
+    protected internal override void OnEnable()
+    {
+        EnableOrder = ++_enableCounter;
+        EventSystem.Of(gameObject.Game).Register(this);
+    }
+
+    protected internal override void OnDisable() => EventSystem.Of(gameObject.Game).Unregister(this);
+
+    /// <summary>Recomputes the scale and the root rectangle from the current screen size.</summary>
+    public void UpdateSize()
+    {
+        var g = gameObject.Game;
+        var screen = new Vector2(Math.Max(1, g.ScreenWidth), Math.Max(1, g.ScreenHeight));
+        var scaler = GetComponent<CanvasScaler>();
+        scaleFactor = scaler?.ScaleFor(screen) ?? 1f;
+        Size = screen / scaleFactor;
+        if (transform is RectTransform rt) rt.RootSize = Size;
+    }
+
+    /// <summary>Canvas root space to window pixels with the origin at the top-left (as the host draws).</summary>
+    public Vector2 ToScreenTopLeft(Vector2 canvasPoint) =>
+        new(canvasPoint.X * scaleFactor, gameObject.Game.ScreenHeight - canvasPoint.Y * scaleFactor);
+
+    /// <summary>Window pixels with the origin at the bottom-left (touches) to canvas root space.</summary>
+    public Vector2 FromScreen(Vector2 screenPoint) => screenPoint / scaleFactor;
+}

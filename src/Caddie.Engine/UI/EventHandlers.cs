@@ -1,0 +1,17 @@
+namespace Caddie.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>Enter or Space on the selected element.</summary>
+public interface ISubmitHandler { void OnSubmit(); }
+
+/// <summary>Keys and typed text reaching the selected element; return true when the key was used.</summary>
+public interface IKeyHandler { bool OnKey(Key key, bool shift, bool control); void OnText(string typed) { } }

@@ -1,0 +1,276 @@
+using System.Numerics;
+
+namespace Caddie.Engine;
+
+/// <summary>
+/// Routes the pointer (touch 0) and the keyboard to UI elements: press, click, drag, wheel, hover,
+/// Tab focus, Enter/Space submit, typed text to the selected element, and Escape as Back.
+/// </summary>
+public sealed class EventSystem
+{
+    private const float DragThreshold = 10f;
+    private readonly Game _game;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly PointerEventData _pointer = new();
+    private SceneObject? _selected;
+    private SceneObject? _hover;
+    private bool _pointerWasDown;
+
+    private EventSystem(Game game)
+    {
+        _game = game;
+        game.InputPhase += Process;
+    }
+
+    public static EventSystem Of(Game game)
+    {
+        var es = game.Services.Get<EventSystem>();
+        if (es == null)
+        {
+            es = new EventSystem(game);
+            game.Services.Set(es);
+        }
+        return es;
+    }
+
+    public static EventSystem current => Of(Game.Require());
+
+    public SceneObject? currentSelectedGameObject => _selected is { IsAlive: true, activeInHierarchy: true } ? _selected : null;
+
+    /// <summary>While set and active, only this subtree takes the pointer and focus (a dialog).</summary>
+    public SceneObject? ModalRoot { get; set; }
+
+    /// <summary>Escape, or the back gesture: the app decides what it means.</summary>
+    public event Action? BackRequested;
+
+    /// <summary>Keys not used by the selected element, for screen-wide shortcuts.</summary>
+    public event Action<Key>? KeyUnhandled;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+        SortCanvases();
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    public void SortCanvases() =>
+        _canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.EnableOrder.CompareTo(b.EnableOrder));
+
+    public void SetSelectedGameObject(SceneObject? obj)
+    {
+        var old = currentSelectedGameObject;
+        _selected = obj;
+        old?.GetComponent<Selectable>()?.RefreshTint();
+        obj?.GetComponent<Selectable>()?.RefreshTint();
+    }
+
+    /// <summary>True when the pointer is over an element that takes pointer hits.</summary>
+    public bool IsPointerOverGameObject() => Raycast(_game.Input.PointerPosition) != null;
+
+    /// <summary>The topmost element hit at a window position (origin bottom-left).</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.isActiveAndEnabled) continue;
+            var p = canvas.FromScreen(screen);
+            var root = ModalRoot is { activeInHierarchy: true } modal && modal.GetComponentInParent<Canvas>() == canvas ? modal : canvas.gameObject;
+            if (ModalRoot is { activeInHierarchy: true } && root == canvas.gameObject) continue;
+            var hit = RaycastTree(root, p);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Graphic? RaycastTree(SceneObject obj, Vector2 p)
+    {
+        if (!obj.activeSelf) return null;
+        if (obj.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return null;
+        if (obj.GetComponent<RectMask2D>() != null && obj.transform is RectTransform mrt && !Inside(mrt, p)) return null;
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (RaycastTree(children[i], p) is { } hit) return hit;
+        var g = obj.GetComponent<Graphic>();
+        if (g is { raycastTarget: true, enabled: true } && obj.transform is RectTransform rt && Inside(rt, p)) return g;
+        return null;
+    }
+
+    private static bool Inside(RectTransform rt, Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(rt.ToCanvasMatrix(), out var inv)) return false;
+        var local = Vector2.Transform(canvasPoint, inv);
+        return rt.rect.Contains(local);
+    }
+
+    private static T? Handler<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is T t && c.isActiveAndEnabled) return t;
+        }
+        return null;
+    }
+
+    private static SceneObject? HandlerObject<T>(SceneObject? from) where T : class => (Handler<T>(from) as Component)?.gameObject;
+
+    private void Process()
+    {
+        ProcessPointer();
+        ProcessKeys();
+    }
+
+    private void ProcessPointer()
+    {
+        var input = _game.Input;
+        bool down = input.IsFingerDown(0);
+        var pos = input.PointerPosition;
+        var hitObj = Raycast(pos)?.gameObject;
+        _pointer.delta = pos - _pointer.position;
+        _pointer.position = pos;
+        UpdateHover(hitObj);
+
+        if (down && !_pointerWasDown)
+        {
+            _pointer.pressPosition = pos;
+            _pointer.eligibleForClick = true;
+            _pointer.dragging = false;
+            _pointer.pointerPress = HandlerObject<IPointerClickHandler>(hitObj) ?? HandlerObject<IPointerDownHandler>(hitObj);
+            _pointer.pointerDrag = HandlerObject<IDragHandler>(hitObj);
+            if (_pointer.pointerPress is { } press)
+            {
+                Handler<IPointerDownHandler>(press)?.OnPointerDown(_pointer);
+                var sel = press.GetComponent<Selectable>();
+                SetSelectedGameObject(sel != null && sel.IsInteractable() ? press : null);
+            }
+            else SetSelectedGameObject(null);
+        }
+        else if (down && _pointerWasDown)
+        {
+            if (!_pointer.dragging && _pointer.pointerDrag != null && Vector2.Distance(pos, _pointer.pressPosition) > DragThreshold)
+            {
+                _pointer.dragging = true;
+                _pointer.eligibleForClick = false;
+                if (_pointer.pointerPress is { } press) Handler<IPointerUpHandler>(press)?.OnPointerUp(_pointer);
+                Handler<IBeginDragHandler>(_pointer.pointerDrag)?.OnBeginDrag(_pointer);
+            }
+            if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag && _pointer.delta != Vector2.Zero)
+                Handler<IDragHandler>(drag)?.OnDrag(_pointer);
+        }
+        else if (!down && _pointerWasDown)
+        {
+            if (_pointer.pointerPress is { IsAlive: true } press)
+            {
+                if (!_pointer.dragging) Handler<IPointerUpHandler>(press)?.OnPointerUp(_pointer);
+                bool over = hitObj != null && IsSelfOrAncestor(press, hitObj);
+                if (_pointer.eligibleForClick && over) Handler<IPointerClickHandler>(press)?.OnPointerClick(_pointer);
+            }
+            if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag) Handler<IEndDragHandler>(drag)?.OnEndDrag(_pointer);
+            _pointer.pointerPress = null;
+            _pointer.pointerDrag = null;
+            _pointer.dragging = false;
+        }
+        _pointerWasDown = down;
+
+        if (input.Scroll != 0 && hitObj != null)
+        {
+            _pointer.scrollDelta = input.Scroll;
+            Handler<IScrollHandler>(hitObj)?.OnScroll(_pointer);
+        }
+    }
+
+    private static bool IsSelfOrAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
+    private void UpdateHover(SceneObject? hitObj)
+    {
+        var target = HandlerObject<IPointerEnterHandler>(hitObj);
+        if (target == _hover) return;
+        if (_hover is { IsAlive: true } old) Handler<IPointerExitHandler>(old)?.OnPointerExit(_pointer);
+        _hover = target;
+        _pointer.pointerEnter = target;
+        if (target != null) Handler<IPointerEnterHandler>(target)?.OnPointerEnter(_pointer);
+    }
+
+    private static readonly Key[] Watched =
+    [
+        Key.Tab, Key.Enter, Key.Space, Key.Escape, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down,
+        Key.Home, Key.End, Key.PageUp, Key.PageDown,
+        Key.A, Key.C, Key.V, Key.X, Key.Z,
+        Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.Minus, Key.Plus, Key.Equal,
+    ];
+
+    private void ProcessKeys()
+    {
+        var input = _game.Input;
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
+        var selected = currentSelectedGameObject;
+        var keyHandler = selected?.GetComponent<IKeyHandler>();
+        if (input.Typed.Length > 0 && keyHandler != null) keyHandler.OnText(input.Typed.ToString());
+
+        foreach (var key in Watched)
+        {
+            if (!input.WasPressed(key)) continue;
+            selected = currentSelectedGameObject;
+            keyHandler = selected?.GetComponent<IKeyHandler>();
+            if (keyHandler != null && keyHandler.OnKey(key, shift, ctrl)) continue;
+            switch (key)
+            {
+                case Key.Tab:
+                    MoveFocus(shift ? -1 : 1);
+                    break;
+                case Key.Enter or Key.Space when selected?.GetComponent<ISubmitHandler>() is { } submit:
+                    submit.OnSubmit();
+                    break;
+                case Key.Escape:
+                    if (selected != null && keyHandler != null) SetSelectedGameObject(null);
+                    else BackRequested?.Invoke();
+                    break;
+                default:
+                    KeyUnhandled?.Invoke(key);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Moves the focus to the next (or previous) control that can take it, in screen order.</summary>
+    public void MoveFocus(int direction)
+    {
+        _selectables.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (ModalRoot is { activeInHierarchy: true } modal)
+            {
+                if (modal.GetComponentInParent<Canvas>() == c) CollectSelectables(modal);
+            }
+            else CollectSelectables(c.gameObject);
+        }
+        if (_selectables.Count == 0) return;
+        int index = currentSelectedGameObject is { } sel ? _selectables.FindIndex(s => s.gameObject == sel) : -1;
+        int next = index < 0 ? (direction > 0 ? 0 : _selectables.Count - 1) : (index + direction + _selectables.Count) % _selectables.Count;
+        SetSelectedGameObject(_selectables[next].gameObject);
+    }
+
+    private void CollectSelectables(SceneObject obj)
+    {
+        if (!obj.activeInHierarchy) return;
+        if (obj.GetComponent<CanvasGroup>() is { interactable: false } or { alpha: <= 0.01f }) return;
+        if (obj.GetComponent<Selectable>() is { } s && s.IsInteractable() && s.Focusable) _selectables.Add(s);
+        foreach (var child in obj.Children) CollectSelectables(child);
+    }
+
+    /// <summary>Sends Back as Escape would (scripts and buttons).</summary>
+    public void RequestBack() => BackRequested?.Invoke();
+}
