@@ -1,1 +1,20 @@
-System.Console.WriteLine("hi");
+using System.CommandLine;
+using Caddie.Desktop.Host;
+
+namespace Caddie.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = Cli.Build();
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) Console.Error.WriteLine($"caddie: {e.Message}");
+            Console.Error.WriteLine("Try 'caddie --help'.");
+            return 2;
+        }
+        return parse.Invoke();
+    }
+}

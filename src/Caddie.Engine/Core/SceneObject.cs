@@ -24,14 +24,14 @@ public sealed class SceneObject
         return obj;
     }
 
-    internal Game Game { get; }
+    public Game Game { get; }
     public string Name { get; set; }
     public string name { get => Name; set => Name = value; }
     public Transform transform { get; }
     public RectTransform? rectTransform => transform as RectTransform;
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
-    internal IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _components;
     public Scene? Scene { get; internal set; }
 
     /// <summary>False once destroyed; a destroyed object must not be used.</summary>

@@ -19,15 +19,15 @@ public sealed class Canvas : Component
     public Vector2 Size { get; private set; }
     internal long EnableOrder;
 
-    protected internal override void Awake() => UpdateSize();
+    public override void Awake() => UpdateSize();
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         EnableOrder = ++_enableCounter;
         EventSystem.Of(gameObject.Game).Register(this);
     }
 
-    protected internal override void OnDisable() => EventSystem.Of(gameObject.Game).Unregister(this);
+    public override void OnDisable() => EventSystem.Of(gameObject.Game).Unregister(this);
 
     /// <summary>Recomputes the scale and the root rectangle from the current screen size.</summary>
     public void UpdateSize()

@@ -35,13 +35,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsSelected => EventSystem.Of(gameObject.Game).currentSelectedGameObject == gameObject;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
         RefreshTint();
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         Hovered = Pressed = false;
         RefreshTint();

@@ -1,0 +1,3 @@
+namespace Caddie.App;
+
+public sealed class KeepAliveMainCanvas : KeepAlive<KeepAliveMainCanvas>;

@@ -1,0 +1,21 @@
+using Caddie.Engine;
+
+namespace Caddie.App;
+
+/// <summary>The venue's colours and the app's neutral tones.</summary>
+public static class Palette
+{
+    public static readonly Color Blue = GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light);
+    public static readonly Color DarkBlue = GlobalUtils.HexToColor(GlobalUtils.color_main_blue_dard);
+    public static readonly Color Yellow = GlobalUtils.HexToColor(GlobalUtils.color_yellow);
+    public static readonly Color Disabled = GlobalUtils.HexToColor(GlobalUtils.color_disable_text);
+    public static readonly Color Navy = GlobalUtils.HexToColor("12263A");
+    public static readonly Color Ink = GlobalUtils.HexToColor("1E2B37");
+    public static readonly Color Muted = GlobalUtils.HexToColor("6B7B8C");
+    public static readonly Color Background = GlobalUtils.HexToColor("F2F6FA");
+    public static readonly Color Card = Color.white;
+    public static readonly Color Green = GlobalUtils.HexToColor("2BA84A");
+    public static readonly Color DeepGreen = GlobalUtils.HexToColor("17743A");
+    public static readonly Color Danger = GlobalUtils.HexToColor("E5484D");
+    public static readonly Color Scrim = new(0.05f, 0.09f, 0.14f, 0.62f);
+}

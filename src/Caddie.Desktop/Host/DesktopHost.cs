@@ -1,0 +1,189 @@
+using System.Numerics;
+using Caddie.App;
+using Caddie.Desktop.Logging;
+using Caddie.Desktop.Rendering;
+using Caddie.Desktop.Settings;
+using Caddie.Engine;
+using Caddie.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Caddie.Desktop.Host;
+
+/// <summary>
+/// The window and its loop: take input, step the game, draw the UI, run the end of the frame, present.
+/// The canvas keeps the phone's portrait shape, letterboxed inside the window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float Aspect = 1080f / 1920f;
+    private readonly HostOptions _options;
+    private readonly ILoggerFactory _logs;
+    private readonly SettingsFile _settings;
+    private readonly DesktopDevice _device = new();
+    private readonly Game _game;
+    private FontSet? _fonts;
+    private GpuTextures? _textures;
+    private UiRenderer? _ui;
+    private Rectangle _viewport;
+    private bool _shotTaken;
+    private int _exitCode;
+    private string? _pendingScene;
+
+    public DesktopHost(HostOptions options)
+    {
+        _options = options;
+        string dataDir = DataPaths.DataDir(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        _logs = LoggerFactory.Create(b =>
+        {
+            b.SetMinimumLevel(LogLevel.Information);
+            b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log")));
+        });
+        Log.Configure(_logs);
+        _settings = SettingsFile.Load(options.SettingsPath ?? SettingsFile.DefaultPath());
+        var settings = _settings.Settings;
+        if (options.Camera != null) settings = settings with { Camera = options.Camera };
+        IClock clock = options.Fast ? new ManualClock() : new SystemClock();
+        _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()), _device)
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
+        CaddieApp.Install(_game, settings, new PromptPermissions(store));
+        _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
+        _device.Problem += message => Toast.Show(message);
+        Log.Info($"Data folder: {dataDir}");
+    }
+
+    public Game Game => _game;
+
+    /// <summary>Checks a scene name before the window opens.</summary>
+    public bool HasScene(string name) => _game.Scenes.IndexOf(name) >= 0;
+
+    public IEnumerable<string> SceneNames => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
+
+    public int Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!_options.Fast) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(_options.Width, _options.Height, "Caddie — Orvane Mini Golf");
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Fast ? 0 : 60);
+        _fonts = new FontSet(DataPaths.Fonts());
+        _textures = new GpuTextures();
+        _ui = new UiRenderer(_fonts, _textures);
+        _game.Services.Set<IFontMetrics>(_fonts);
+        UpdateViewport();
+
+        if (_settings.Problem is { } problem)
+        {
+            Log.Error(problem);
+            _game.Scheduler.Post(() => Toast.Show("Your settings file has a problem: the built-in settings are used. See the log."));
+        }
+        _pendingScene = _options.Scene;
+        if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
+        _game.Start();
+
+        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken)
+        {
+            UpdateViewport();
+            FeedInput();
+            _game.BeginFrame();
+            _game.Update();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(14, 22, 32, 255));
+            Draw();
+            _game.EndFrame();
+            MaybeScreenshot();
+            Raylib.EndDrawing();
+            if (_options.Fast && _game.Clock is ManualClock manual) manual.Advance(1f / 60f);
+        }
+        return _exitCode;
+    }
+
+    private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.name != MainScenePlaceholder.Name || _pendingScene == null) return;
+        var name = _pendingScene;
+        _pendingScene = null;
+        SceneManager.sceneLoaded -= OpenRequestedScene;
+        if (name != scene.name) _game.Scheduler.Post(() => SceneManager.LoadSceneAsync(name));
+    }
+
+    private void UpdateViewport()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float vw = w, vh = h;
+        if (w / h > Aspect) vw = MathF.Round(h * Aspect);
+        else vh = MathF.Round(w / Aspect);
+        _viewport = new Rectangle(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
+        _game.ScreenWidth = (int)vw;
+        _game.ScreenHeight = (int)vh;
+        foreach (var c in EventSystem.Of(_game).Canvases) c.UpdateSize();
+    }
+
+    private void FeedInput()
+    {
+        var input = _game.Input;
+        var mouse = Raylib.GetMousePosition();
+        var p = new Vector2(mouse.X - _viewport.X, _viewport.Height - (mouse.Y - _viewport.Y));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetFinger(0, down, p);
+        // Alt + drag adds a second finger mirrored about the centre: a pinch.
+        bool pinch = down && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        var center = new Vector2(_viewport.Width / 2, _viewport.Height / 2);
+        input.SetFinger(1, pinch, center * 2 - p);
+        input.Scroll = Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in KeyMap.All)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(rl));
+            if (Raylib.IsKeyPressedRepeat(rl)) input.TapKey(key);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            input.Typed.Append(char.ConvertFromUtf32(c));
+        _game.SetFocus(Raylib.IsWindowFocused());
+    }
+
+    private void Draw()
+    {
+        float nudge = _device.NudgeOffset();
+        var origin = new Vector2(_viewport.X + nudge, _viewport.Y);
+        Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
+        Raylib.DrawRectangleRec(_viewport, new Raylib_cs.Color(242, 246, 250, 255));
+        _ui!.Draw(_game, origin);
+        Raylib.EndScissorMode();
+    }
+
+    private void MaybeScreenshot()
+    {
+        if (_options.ScreenshotFile is not { } file || Time.time < _options.ScreenshotAfter) return;
+        _shotTaken = true;
+        var shot = new Engine.Texture2D(1, 1);
+        try
+        {
+            new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
+            PngFile.Write(file, shot);
+            Log.Info($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"caddie: cannot save the screenshot to {file}: {e.Message}");
+            _exitCode = 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        _game.Dispose();
+        _logs.Dispose();
+    }
+}

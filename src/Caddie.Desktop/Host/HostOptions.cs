@@ -1,0 +1,18 @@
+namespace Caddie.Desktop.Host;
+
+/// <summary>What the command line asked of the window.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? DataDir { get; init; }
+    public string? SettingsPath { get; init; }
+    public string? Scene { get; init; }
+    public string? Camera { get; init; }
+    public bool? GrantAll { get; init; }
+    public bool NoSound { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public float ScreenshotAfter { get; init; } = 1f;
+    public string? ScriptFile { get; init; }
+    public bool Fast { get; init; }
+}

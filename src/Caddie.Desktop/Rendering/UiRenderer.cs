@@ -1,0 +1,271 @@
+using System.Numerics;
+using Caddie.Engine;
+using Raylib_cs;
+using EColor = Caddie.Engine.Color;
+using RColor = Raylib_cs.Color;
+using EImage = Caddie.Engine.Image;
+
+namespace Caddie.Desktop.Rendering;
+
+/// <summary>Draws the UI trees of every active canvas, in canvas order, inside the app's viewport.</summary>
+public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
+{
+    private readonly Stack<Rectangle> _clips = new();
+    private Vector2 _origin;
+    private Canvas _canvas = null!;
+
+    public static RColor ToRaylib(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    /// <summary>Draws the canvases of <paramref name="mode"/> with the viewport's top-left at <paramref name="origin"/>.</summary>
+    public void Draw(Game game, Vector2 origin, RenderMode? mode = null)
+    {
+        _origin = origin;
+        var canvases = EventSystem.Of(game).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.isActiveAndEnabled) continue;
+            if (mode != null && canvas.renderMode != mode) continue;
+            _canvas = canvas;
+            DrawTree(canvas.gameObject);
+        }
+    }
+
+    private void DrawTree(SceneObject obj)
+    {
+        if (!obj.activeSelf) return;
+        if (obj.GetComponent<CanvasGroup>() is { alpha: <= 0.001f }) return;
+        bool clipped = false;
+        if (obj.GetComponent<RectMask2D>() is { enabled: true } && obj.transform is RectTransform mrt)
+        {
+            PushClip(ScreenRect(mrt));
+            clipped = true;
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case EImage img when img.enabled:
+                    if (obj.GetComponent<Shadow>() is { enabled: true } sh) DrawShadow(img, sh);
+                    DrawImage(img);
+                    break;
+                case RawImage raw when raw.enabled:
+                    DrawRaw(raw);
+                    break;
+                case Text text when text.enabled:
+                    DrawText(text);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+        if (clipped) PopClip();
+    }
+
+    private Vector2 ToScreen(Vector2 canvasPoint) => _canvas.ToScreenTopLeft(canvasPoint) + _origin;
+
+    /// <summary>The element's screen rectangle (axis-aligned bounds), window pixels, origin top-left.</summary>
+    private Rectangle ScreenRect(RectTransform rt)
+    {
+        var r = rt.CanvasRect();
+        var tl = ToScreen(new Vector2(r.xMin, r.yMax));
+        var br = ToScreen(new Vector2(r.xMax, r.yMin));
+        return new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+    }
+
+    /// <summary>Centre, size in pixels and rotation in degrees (clockwise on screen) of an element.</summary>
+    private (Vector2 Center, Vector2 Size, float Degrees) Placement(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        var ll = ToScreen(c[0]);
+        var ul = ToScreen(c[1]);
+        var lr = ToScreen(c[3]);
+        var center = (ToScreen(c[0]) + ToScreen(c[2])) / 2;
+        float w = Vector2.Distance(ll, lr), h = Vector2.Distance(ll, ul);
+        var xAxis = lr - ll;
+        float degrees = MathF.Atan2(xAxis.Y, xAxis.X) * MathUtil.Rad2Deg;
+        // A negative scale mirrors the element; draw it as flipped texture coordinates.
+        var scale = rt.lossyScale;
+        if (scale.X < 0) w = -w;
+        if (scale.Y < 0) h = -h;
+        return (center, new Vector2(w, h), degrees);
+    }
+
+    private void DrawShadow(EImage img, Shadow sh)
+    {
+        if (img.transform is not RectTransform rt) return;
+        var r = ScreenRect(rt);
+        float k = _canvas.scaleFactor;
+        var baseColor = sh.color with { a = sh.color.a * img.DrawColor.a };
+        const int steps = 6;
+        for (int i = steps; i >= 1; i--)
+        {
+            float grow = sh.blur * k * i / steps;
+            var rr = new Rectangle(r.X - grow / 2 + sh.distance.X * k, r.Y - grow / 2 - sh.distance.Y * k, r.Width + grow, r.Height + grow);
+            float radius = img.cornerRadius * k + grow / 2;
+            DrawRounded(rr, radius, ToRaylib(baseColor with { a = baseColor.a / steps * 1.4f }));
+        }
+    }
+
+    private static void DrawRounded(Rectangle r, float radiusPx, RColor color)
+    {
+        float min = MathF.Min(r.Width, r.Height);
+        if (min <= 0) return;
+        if (radiusPx <= 0.5f) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, Math.Clamp(radiusPx * 2 / min, 0, 1), 16, color);
+    }
+
+    private void DrawImage(EImage img)
+    {
+        if (img.transform is not RectTransform rt) return;
+        var color = img.DrawColor;
+        if (color.a <= 0.001f) return;
+        var rc = ToRaylib(color);
+        if (img.sprite?.texture is { } tex)
+        {
+            DrawTexture(textures.Get(tex), tex.width, tex.height, rt, rc, img.preserveAspect, new Rect(0, 0, 1, 1), img);
+            return;
+        }
+        var (center, size, degrees) = Placement(rt);
+        float k = _canvas.scaleFactor;
+        var rect = new Rectangle(center.X - MathF.Abs(size.X) / 2, center.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y));
+        if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+        {
+            float outer = MathF.Min(rect.Width, rect.Height) / 2;
+            float inner = img.outlineWidth > 0 ? outer - img.outlineWidth * k : 0;
+            float sweep = 360f * Math.Clamp(img.fillAmount, 0, 1);
+            Raylib.DrawRing(center, inner, outer, degrees - 90, degrees - 90 + sweep, 48, rc);
+            return;
+        }
+        if (img.type == ImageType.Filled)
+        {
+            float f = Math.Clamp(img.fillAmount, 0, 1);
+            if (img.fillMethod == FillMethod.Horizontal) rect.Width *= f;
+            else { rect.Y += rect.Height * (1 - f); rect.Height *= f; }
+        }
+        if (MathF.Abs(degrees) > 0.01f && img.cornerRadius <= 0)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, rect.Width, rect.Height), new Vector2(rect.Width / 2, rect.Height / 2), degrees, rc);
+            return;
+        }
+        float radius = img.cornerRadius * k;
+        if (img.outlineWidth > 0)
+        {
+            float lw = img.outlineWidth * k;
+            var inset = new Rectangle(rect.X + lw / 2, rect.Y + lw / 2, rect.Width - lw, rect.Height - lw);
+            float min = MathF.Min(inset.Width, inset.Height);
+            if (min > 0) Raylib.DrawRectangleRoundedLinesEx(inset, Math.Clamp(radius * 2 / min, 0, 1), 16, lw, rc);
+            return;
+        }
+        DrawRounded(rect, radius, rc);
+    }
+
+    private void DrawRaw(RawImage raw)
+    {
+        if (raw.texture is not { } tex || raw.transform is not RectTransform rt) return;
+        var color = raw.DrawColor;
+        if (color.a <= 0.001f) return;
+        DrawTexture(textures.Get(tex), tex.width, tex.height, rt, ToRaylib(color), false, raw.uvRect, null);
+    }
+
+    private void DrawTexture(Raylib_cs.Texture2D gpu, int texW, int texH, RectTransform rt, RColor tint, bool preserveAspect, Rect uv, EImage? filled)
+    {
+        var (center, size, degrees) = Placement(rt);
+        var src = new Rectangle(uv.x * texW, uv.y * texH, uv.width * texW, uv.height * texH);
+        if (size.X < 0) { src.X += src.Width; src.Width = -src.Width; }
+        if (size.Y < 0) { src.Y += src.Height; src.Height = -src.Height; }
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        if (preserveAspect && texW > 0 && texH > 0)
+        {
+            float aspect = (float)texW / texH;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+        }
+        if (filled is { type: ImageType.Filled })
+        {
+            float f = Math.Clamp(filled.fillAmount, 0, 1);
+            if (filled.fillMethod == FillMethod.Horizontal)
+            {
+                src.Width *= f;
+                center.X -= w * (1 - f) / 2;
+                w *= f;
+            }
+            else if (filled.fillMethod == FillMethod.Vertical)
+            {
+                src.Y += src.Height * (1 - f);
+                src.Height *= f;
+                center.Y += h * (1 - f) / 2;
+                h *= f;
+            }
+        }
+        var dest = new Rectangle(center.X, center.Y, w, h);
+        Raylib.DrawTexturePro(gpu, src, dest, new Vector2(w / 2, h / 2), degrees, tint);
+    }
+
+    private void DrawText(Text text)
+    {
+        if (text.transform is not RectTransform rt || text.text.Length == 0) return;
+        var color = text.DrawColor;
+        if (color.a <= 0.001f) return;
+        var lines = text.Lines;
+        float size = text.DrawnFontSize;
+        float k = _canvas.scaleFactor;
+        float lineH = fonts.LineHeight(size) * text.lineSpacing;
+        var r = rt.CanvasRect();
+        float total = lines.Count * lineH;
+        int a = (int)text.alignment;
+        int row = a / 3, col = a % 3;
+        float top = row switch
+        {
+            0 => r.yMax,
+            1 => r.yMin + r.height / 2 + total / 2,
+            _ => r.yMin + total,
+        };
+        var rc = ToRaylib(color);
+        // Glyph boxes start slightly above the cap height; centre the line box optically.
+        float ascentFix = (lineH - size * 1.21f) / 2;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float x = col switch
+            {
+                0 => r.xMin,
+                1 => r.xMin + (r.width - line.Width) / 2,
+                _ => r.xMax - line.Width,
+            };
+            float y = top - i * lineH - ascentFix;
+            var p = ToScreen(new Vector2(x, y));
+            fonts.DrawLine(line.Text, p, size * k, text.bold, rc);
+        }
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0)
+        {
+            var o = _clips.Peek();
+            float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
+            float x1 = MathF.Min(o.X + o.Width, r.X + r.Width), y1 = MathF.Min(o.Y + o.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private void PopClip()
+    {
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            var r = _clips.Peek();
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+}
