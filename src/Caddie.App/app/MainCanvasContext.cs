@@ -1,0 +1,23 @@
+using Caddie.Engine;
+
+namespace Caddie.App;
+
+/// <summary>
+/// What the main scene's builder hands to each subsystem that adds screens to the persistent main canvas:
+/// the canvas, the controller object that carries UIManager, and the list of main screens to add to.
+/// </summary>
+public sealed class MainCanvasContext
+{
+    public required Canvas Canvas { get; init; }
+
+    /// <summary>Parent of the main screens (full-canvas rectangles).</summary>
+    public required Transform ScreensRoot { get; init; }
+
+    /// <summary>The object carrying <see cref="UIManager"/>; components that sit beside it are added here.</summary>
+    public required SceneObject Controller { get; init; }
+
+    public required UIManager UI { get; init; }
+
+    /// <summary>Every main screen; hiding them all clears the canvas.</summary>
+    public List<SceneObject> AllScreens { get; } = new();
+}
