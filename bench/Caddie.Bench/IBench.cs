@@ -1,0 +1,8 @@
+namespace Caddie.Bench;
+
+/// <summary>A group of figures measured side by side with their baseline in one run.</summary>
+public interface IBench
+{
+    string Name { get; }
+    IEnumerable<BenchFigure> Run();
+}
