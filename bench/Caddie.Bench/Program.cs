@@ -1,1 +1,7 @@
-System.Console.WriteLine("bench");
+using Caddie.Bench;
+
+if (args is ["export-sounds", var folder])
+    return SoundBench.Export(folder);
+
+SoundBench.Run();
+return 0;
