@@ -30,7 +30,7 @@ public sealed class SoundManager : Component
         return obj;
     }
 
-    protected override void Awake()
+    public override void Awake()
     {
         if (_instance != null && _instance != this && _instance.IsAlive)
         {
@@ -41,7 +41,7 @@ public sealed class SoundManager : Component
         SceneObject.DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
+    public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }

@@ -114,12 +114,12 @@ public sealed class AudioSource : Component
         _device!.Resume(_voice);
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (playOnAwake) Play();
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!_playing || _paused || _clip == null) return;
         double elapsed = Elapsed;
@@ -134,9 +134,9 @@ public sealed class AudioSource : Component
         _device!.Play(_voice);
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => CloseVoice();
+    public override void OnDestroy() => CloseVoice();
 
     private void EnsureVoice()
     {
