@@ -1,5 +1,7 @@
 using System.Numerics;
 using Caddie.App;
+using Caddie.Characters;
+using Caddie.Desktop.Audio;
 using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Settings;
@@ -29,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private bool _shotTaken;
     private int _exitCode;
     private string? _pendingScene;
+    private IAudioDevice _audio = NullAudioDevice.Instance;
 
     public DesktopHost(HostOptions options)
     {
@@ -45,6 +48,8 @@ public sealed class DesktopHost : IDisposable
         _settings = SettingsFile.Load(options.SettingsPath ?? SettingsFile.DefaultPath());
         var settings = _settings.Settings;
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
+        // The synthesised sounds take a moment to build: start them now, off the main thread.
+        _ = SoundCues.WarmUpAsync();
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()), _device)
         {
@@ -79,6 +84,8 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _game.Services.Set<IFontMetrics>(_fonts);
+        _audio = RaylibAudioDevice.Open(_options.NoSound);
+        _game.Services.Set(_audio);
         UpdateViewport();
 
         if (_settings.Problem is { } problem)
@@ -184,6 +191,8 @@ public sealed class DesktopHost : IDisposable
         _textures?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         _game.Dispose();
+        // After the game: its sources close their voices first.
+        (_audio as IDisposable)?.Dispose();
         _logs.Dispose();
     }
 }

@@ -1,0 +1,8 @@
+namespace Caddie.Engine;
+
+public enum FilterMode
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,7 @@
+namespace Caddie.Engine;
+
+public enum WavSampleFormat
+{
+    Pcm16,
+    Float32,
+}

@@ -1,0 +1,10 @@
+namespace Caddie.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}

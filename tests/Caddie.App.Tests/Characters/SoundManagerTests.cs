@@ -1,0 +1,122 @@
+using Caddie.Characters;
+using Caddie.Engine;
+
+namespace Caddie.App.Tests.Characters;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private const float Dt = 0.05f;
+    private readonly Game _game;
+
+    public SoundManagerTests()
+    {
+        string temp = Path.GetTempPath();
+        _game = new Game(new ManualClock(), new AppPaths(temp, temp));
+        // Both scenes bring a sound manager, as a re-loaded main scene would.
+        _game.Scenes.Register("MainScene", _ => SoundManager.Create());
+        _game.Scenes.Register("ARCoreMonkeyScene", _ => SoundManager.Create());
+        _game.Start();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static SoundManager Sound => SoundManager.Instance!;
+    private static AudioSource Channel => Sound.audioSource;
+
+    [Fact]
+    public void A_sound_manager_in_a_later_scene_removes_itself_and_the_first_keeps_playing()
+    {
+        var first = Sound;
+        first.PlayFrogFunkAudio();
+
+        _game.Scenes.Load("ARCoreMonkeyScene");
+        _game.Run(0.5f, Dt);
+
+        Assert.Same(first, SoundManager.Instance);
+        Assert.True(first.IsAlive);
+        Assert.Single(SceneObject.FindObjectsOfType<SoundManager>());
+        Assert.True(Channel.isPlaying);
+        Assert.Equal(0.5f, Channel.time, 2);
+    }
+
+    [Fact]
+    public void Two_cues_in_quick_succession_leave_only_the_second_playing_from_its_start()
+    {
+        Sound.PlayParrotIdleAudio();
+        _game.Step(Dt);
+        Sound.PlayParrotPoopAudio();
+
+        Assert.Same(Sound.audioClips[SoundCues.ParrotPoop], Channel.clip);
+        Assert.Equal(0f, Channel.time);
+        Assert.True(Channel.isPlaying);
+    }
+
+    [Fact]
+    public void The_throw_timer_stops_a_later_cue_one_and_a_half_seconds_after_the_throw()
+    {
+        Sound.PlayMonkeyThrowAudio();
+        _game.Run(0.5f, Dt);
+        Sound.PlayFrogFunkAudio();    // four seconds long: only the timer can stop it early
+
+        _game.Run(0.9f, Dt);
+        Assert.True(Channel.isPlaying);
+
+        _game.Run(0.15f, Dt);
+        Assert.False(Channel.isPlaying);
+        Assert.Same(Sound.audioClips[SoundCues.FrogFunk], Channel.clip);
+    }
+
+    [Fact]
+    public void A_cue_after_mute_plays_unheard_until_unmuted()
+    {
+        Sound.MuteAudio();
+        Sound.PlaySnakeAudio();
+
+        Assert.True(Channel.isPlaying);
+        Assert.Equal(0f, Channel.volume);
+
+        Sound.UnMuteAudio();
+        Assert.Equal(1f, Channel.volume);
+        Assert.True(Channel.isPlaying);
+    }
+
+    [Fact]
+    public void Stopping_and_muting_are_independent()
+    {
+        Sound.PlayLavaAudio();
+        Sound.MuteAudio();
+        Sound.StopAllAudio();
+
+        Assert.False(Channel.isPlaying);
+        Assert.Equal(0f, Channel.volume);
+
+        Sound.PlayButterflyAudio();
+        Assert.True(Channel.isPlaying);
+        Assert.Equal(0f, Channel.volume);
+    }
+
+    public static TheoryData<string, int> CueOperations => new()
+    {
+        { nameof(SoundManager.PlayFrogIdleAudio), SoundCues.FrogIdle },
+        { nameof(SoundManager.PlayFrogFunkAudio), SoundCues.FrogFunk },
+        { nameof(SoundManager.PlayMonkeyIdleAudio), SoundCues.MonkeyIdle },
+        { nameof(SoundManager.PlayMonkeyThrowAudio), SoundCues.MonkeyThrow },
+        { nameof(SoundManager.PlayParrotIdleAudio), SoundCues.ParrotIdle },
+        { nameof(SoundManager.PlayParrotPoopAudio), SoundCues.ParrotPoop },
+        { nameof(SoundManager.PlayMoleAppearAudio), SoundCues.MoleAppear },
+        { nameof(SoundManager.PlayMoleFunctionAudio), SoundCues.MoleFunction },
+        { nameof(SoundManager.PlaySnakeAudio), SoundCues.Snake },
+        { nameof(SoundManager.PlayButterflyAudio), SoundCues.Butterfly },
+        { nameof(SoundManager.PlayLavaAudio), SoundCues.Lava },
+    };
+
+    [Theory]
+    [MemberData(nameof(CueOperations))]
+    public void Each_cue_operation_plays_its_own_clip(string operation, int index)
+    {
+        typeof(SoundManager).GetMethod(operation)!.Invoke(Sound, null);
+
+        Assert.Equal(SoundCues.NameOf(index), Channel.clip!.Name);
+        Assert.True(Channel.isPlaying);
+    }
+}
