@@ -23,6 +23,8 @@ public static class StartupScene
         Ui.Label(root, "Venue", "Orvane Mini Golf", 54, Palette.Yellow).At(0, -350, 1000, 80);
         Ui.Label(root, "Hint", "Two courses · 18 holes each", 40, new Color(1, 1, 1, 0.6f)).Bottom(120, 60);
 
+        // The sound manager persists from here on; copies in later scenes remove themselves.
+        Characters.SoundManager.Create();
         new SceneObject("PermissionManager").AddComponent<AndroidCheckPermissionManager>();
         new SceneObject("ObbExtractor").AddComponent<ObbExtractor>();
     }

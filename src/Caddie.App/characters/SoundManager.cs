@@ -26,7 +26,12 @@ public sealed class SoundManager : Component
         var source = obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
         manager.audioSource = source;
-        manager.audioClips = SoundCues.AnimalCues();
+        // The cues are built off the main thread; the first frames do not wait for them.
+        var scheduler = obj.Game.Scheduler;
+        SoundCues.WarmUpAsync().ContinueWith(_ => scheduler.Post(() =>
+        {
+            if (manager.IsAlive && manager.audioClips.Length == 0) manager.audioClips = SoundCues.AnimalCues();
+        }), TaskScheduler.Default);
         return obj;
     }
 
@@ -75,6 +80,7 @@ public sealed class SoundManager : Component
     // Volume is left alone: a muted channel stays muted for every later cue.
     private void PlayCue(int index)
     {
+        if (audioClips.Length <= index) audioClips = SoundCues.AnimalCues();
         audioSource.clip = audioClips[index];
         audioSource.Play();
     }

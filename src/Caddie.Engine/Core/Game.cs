@@ -26,6 +26,9 @@ public sealed class Game : IDisposable
         Scenes = new SceneRegistry(this);
         _current = this;
         _global = this;
+        Time.deltaTime = 0;
+        Time.time = 0;
+        Time.frameCount = 0;
     }
 
     /// <summary>The game of this thread (or the last one made, for worker threads that only read it).</summary>
