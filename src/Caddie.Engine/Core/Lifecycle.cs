@@ -100,7 +100,7 @@ internal sealed class Lifecycle
             if (_batchDepth > 0) { CollectForBatch(obj); return; }
             ActivateTree(obj);
         }
-        else DeactivateTree(obj);
+        else DeactivateTree(obj, root: true);
     }
 
     private void CollectForBatch(SceneObject obj)
@@ -119,9 +119,10 @@ internal sealed class Lifecycle
         foreach (var child in obj.Children.ToArray()) ActivateTree(child);
     }
 
-    private void DeactivateTree(SceneObject obj)
+    private void DeactivateTree(SceneObject obj, bool root = false)
     {
-        if (!obj.activeSelf) return;
+        // The root has just been switched off; children that were already off have nothing to disable.
+        if (!root && !obj.activeSelf) return;
         foreach (var c in obj.Components.ToArray())
         {
             if (c.EnabledCalled) Disable(c);

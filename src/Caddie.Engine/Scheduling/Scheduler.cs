@@ -31,6 +31,9 @@ public sealed class Scheduler
 
     internal Scheduler(Game game) => _game = game;
 
+    // Frame deltas are floats: a wait that ends "at" a frame boundary must not slip a frame by rounding.
+    private const double Epsilon = 1e-5;
+
     private double GameTime => _game.GameTime;
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
@@ -90,7 +93,7 @@ public sealed class Scheduler
         double now = GameTime;
         _due.Clear();
         foreach (var c in _calls)
-            if (!c.Cancelled && c.Due <= now) _due.Add(c);
+            if (!c.Cancelled && c.Due <= now + Epsilon) _due.Add(c);
         if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var c in _due)
         {
@@ -146,7 +149,7 @@ public sealed class Scheduler
         if (co.AtEndOfFrame) return true;
         if (co.Poll != null) return !co.Poll.keepWaiting;
         double now = co.WakeOnRealTime ? _game.RealTime : GameTime;
-        return now >= co.WakeTime;
+        return now + Epsilon >= co.WakeTime;
     }
 
     private void Step(Coroutine co)
@@ -178,7 +181,7 @@ public sealed class Scheduler
             switch (top.Current)
             {
                 case null:
-                    co.WakeTime = GameTime + 1e-9; // next frame
+                    co.WakeTime = GameTime + 2 * Epsilon; // next frame
                     return;
                 case WaitForSeconds w:
                     co.WakeTime = GameTime + w.Seconds;
@@ -201,7 +204,7 @@ public sealed class Scheduler
                     co.Poll = new WaitWhile(() => other.IsRunning);
                     return;
                 default:
-                    co.WakeTime = GameTime + 1e-9;
+                    co.WakeTime = GameTime + 2 * Epsilon;
                     return;
             }
         }
