@@ -1,0 +1,150 @@
+using Caddie.App;
+using Caddie.Engine;
+using Caddie.Platform;
+
+namespace Caddie.App.Tests.Startup;
+
+/// <summary>Permissions that wait for the test to answer, recording the order of the requests.</summary>
+internal sealed class ScriptedPermissions : IPermissions
+{
+    public readonly List<PermissionRequest> Requests = new();
+
+    public PermissionRequest Request(string permission)
+    {
+        var r = new PermissionRequest(permission);
+        Requests.Add(r);
+        return r;
+    }
+
+    public bool IsGranted(string permission) => false;
+}
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("caddie-startup-").FullName;
+    private readonly ScriptedPermissions _permissions = new();
+    private Game? _game;
+
+    private string Data => Path.Combine(_root, "data");
+    private string Assets => Path.Combine(_root, "assets");
+
+    public StartupTests()
+    {
+        ObbExtractor.ResetProcessState();
+        Directory.CreateDirectory(Path.Combine(Assets, "Vuforia"));
+        File.WriteAllText(Path.Combine(Assets, "Vuforia", "Orvane.dat"), "DAT");
+        File.WriteAllText(Path.Combine(Assets, "Vuforia", "Orvane.xml"), "<xml/>");
+        Directory.CreateDirectory(Data);
+    }
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        ObbExtractor.ResetProcessState();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private Game Boot()
+    {
+        _game = new Game(new ManualClock(), new AppPaths(Data, Assets));
+        CaddieApp.Install(_game, AppSettings.Default, _permissions);
+        _game.Start();
+        return _game;
+    }
+
+    private bool ReachesMain(Game g, float seconds = 3) => g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", seconds);
+
+    private string Target(string name) => Path.Combine(Data, "Vuforia", name);
+
+    [Fact]
+    public void First_launch_copies_both_files_then_opens_the_main_scene()
+    {
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        Assert.Equal("DAT", File.ReadAllText(Target("Orvane.dat")));
+        Assert.Equal("<xml/>", File.ReadAllText(Target("Orvane.xml")));
+        Assert.True(ObbExtractor.AllFilesInPlace);
+    }
+
+    [Fact]
+    public void Present_files_are_kept_and_only_a_missing_one_is_copied()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "Vuforia"));
+        File.WriteAllText(Target("Orvane.dat"), "OLD"); // even an outdated file counts as present
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        Assert.Equal("OLD", File.ReadAllText(Target("Orvane.dat")));
+        Assert.Equal("<xml/>", File.ReadAllText(Target("Orvane.xml")));
+    }
+
+    [Fact]
+    public void Later_launches_open_the_main_scene_without_delay()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "Vuforia"));
+        File.WriteAllText(Target("Orvane.dat"), "");
+        File.WriteAllText(Target("Orvane.xml"), "");
+        var g = Boot();
+        Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", 0.1f));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_still_reaches_the_main_scene_and_copies_again_next_time()
+    {
+        // A file where the dataset folder should be makes the folder creation fail.
+        File.WriteAllText(Path.Combine(Data, "Vuforia"), "in the way");
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        Assert.False(ObbExtractor.AllFilesInPlace);
+        Assert.Contains(Log.Recent.Snapshot(), l => l.Message.Contains("Cannot create the folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Resetting_to_the_first_scene_in_the_same_process_stays_there()
+    {
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        SceneManager.LoadScene(0);
+        g.Run(2f);
+        Assert.Equal(StartupScene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Permissions_are_asked_one_after_another_whatever_the_answers()
+    {
+        var g = Boot();
+        g.Step();
+        string[] expected =
+        [
+            AndroidCheckPermissionManager.RECORDAUDIO_PERMISSION, AndroidCheckPermissionManager.READ_FILE,
+            AndroidCheckPermissionManager.WRITE_FILE, AndroidCheckPermissionManager.INTERNET, AndroidCheckPermissionManager.CAMERA,
+        ];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(i + 1, _permissions.Requests.Count);
+            Assert.Equal(expected[i], _permissions.Requests[i].Permission);
+            // The chain goes on after the first scene has been replaced.
+            if (i == 1) Assert.True(ReachesMain(g));
+            _permissions.Requests[i].Complete(granted: i % 2 == 0);
+        }
+        Assert.Equal(5, _permissions.Requests.Count);
+    }
+
+    [Fact]
+    public void Reloading_the_main_scene_keeps_one_of_each_persistent_object()
+    {
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        var canvas = KeepAliveMainCanvas.Instance;
+        var logo = KeepAliveLogoCanvas.Instance;
+        Assert.NotNull(canvas);
+        for (int i = 0; i < 2; i++)
+        {
+            SceneManager.LoadScene("MainScene");
+            g.Run(0.5f);
+        }
+        Assert.Same(canvas, KeepAliveMainCanvas.Instance);
+        Assert.Same(logo, KeepAliveLogoCanvas.Instance);
+        Assert.Single(SceneObject.FindObjectsOfType<KeepAliveMainCanvas>());
+        Assert.Single(SceneObject.FindObjectsOfType<ObbExtractor>());
+    }
+}
