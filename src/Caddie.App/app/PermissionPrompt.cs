@@ -11,6 +11,7 @@ public sealed class PermissionPrompt : Component
     private Text? _reason;
     private SceneObject? _card;
     private Button? _allow;
+    private Image? _icon;
 
     public static PermissionPrompt Create(Action<bool> answer)
     {
@@ -28,9 +29,9 @@ public sealed class PermissionPrompt : Component
         var card = Ui.Panel(scrim.transform, "PermissionCard", Palette.Card, 48).At(0, 0, 900, 860);
         card.gameObject.AddComponent<Shadow>();
         _card = card.gameObject;
-        var badge = Ui.Panel(card.transform, "Badge", Palette.Blue, 80).Top(70, 160);
-        Ui.Rect(badge.gameObject).sizeDelta = new Vector2(160, 160);
-        Ui.Label(badge.transform, "Glyph", "?", 96, Color.white, bold: true).Fill();
+        var badge = Ui.Panel(card.transform, "Badge", Palette.Blue, 80);
+        Ui.Rect(badge.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(160, 160), new Vector2(0.5f, 1));
+        _icon = Ui.Panel(badge.transform, "Icon", Color.white, raycast: false).Fill(30, 30, 30, 30);
         _title = Ui.Label(card.transform, "PermissionTitle", "", 64, Palette.Ink, bold: true).Top(270, 90, 60);
         Ui.Label(card.transform, "Question", "Caddie would like to use this", 38, Palette.Muted).Top(365, 56, 60);
         _reason = Ui.Label(card.transform, "PermissionReason", "", 44, Palette.Ink).Top(440, 130, 70);
@@ -46,6 +47,7 @@ public sealed class PermissionPrompt : Component
         var (title, reason) = PermissionTexts.For(permission);
         _title!.text = title;
         _reason!.text = reason;
+        _icon!.sprite = Artwork.PermissionIcon(permission);
         gameObject.SetActive(true);
         var es = EventSystem.Of(gameObject.Game);
         es.ModalRoot = _card!.Parent;

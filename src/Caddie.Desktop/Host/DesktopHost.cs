@@ -41,7 +41,7 @@ public sealed class DesktopHost : IDisposable
         _logs = LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Information);
-            b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            b.AddProvider(new StderrLoggerProvider(LogLevel.Information));
             b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log")));
         });
         Log.Configure(_logs);

@@ -1,1 +1,0 @@
-namespace Caddie.Desktop.Tests; public class Smoke { [Fact] public void Runs() => Assert.True(true); }

@@ -1,0 +1,42 @@
+namespace Caddie.Desktop.Tests;
+
+public class StartupWindowTests
+{
+    [WindowFact]
+    public void The_window_opens_on_the_main_scene_and_saves_a_screenshot()
+    {
+        using var app = new AppProcess();
+        var shot = Path.Combine(app.Root, "main.png");
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--screenshot", shot, "--after", "1.5"));
+        Assert.True(code == 0, err);
+        var pic = Picture.Load(shot);
+        Assert.Equal((540, 960), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 20, "the screenshot looks blank");
+        // The dataset was copied into the data folder on the way.
+        Assert.True(File.Exists(Path.Combine(app.DataDir, "Vuforia", "Orvane.xml")));
+    }
+
+    [WindowFact]
+    public void A_first_start_asks_for_permissions_in_the_window()
+    {
+        using var app = new AppProcess();
+        var shot = Path.Combine(app.Root, "prompt.png");
+        var (code, _, err) = app.Run(app.WindowArgs("--screenshot", shot, "--after", "1"));
+        Assert.True(code == 0, err);
+        var pic = Picture.Load(shot);
+        // A white card in the middle over a darkened screen.
+        Assert.True(Picture.Brightness(pic.AtFraction(0.5, 0.5)) > 0.9, "no card in the middle");
+        Assert.True(Picture.Brightness(pic.AtFraction(0.03, 0.97)) < 0.5, "the screen behind the card is not dimmed");
+    }
+
+    [Fact]
+    public void Bad_usage_exits_with_2_and_a_message()
+    {
+        using var app = new AppProcess();
+        var (code, _, err) = app.Run("--size", "huge");
+        Assert.Equal(2, code);
+        Assert.Contains("--size", err);
+        (code, _, err) = app.Run("--no-such-option");
+        Assert.Equal(2, code);
+    }
+}
