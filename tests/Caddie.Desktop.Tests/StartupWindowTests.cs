@@ -29,6 +29,19 @@ public class StartupWindowTests
         Assert.True(Picture.Brightness(pic.AtFraction(0.03, 0.97)) < 0.5, "the screen behind the card is not dimmed");
     }
 
+    [WindowFact]
+    public void A_malformed_settings_file_is_reported_and_the_app_runs_on_defaults()
+    {
+        using var app = new AppProcess();
+        File.WriteAllText(app.SettingsFile, "{ oops");
+        var shot = Path.Combine(app.Root, "bad-settings.png");
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--screenshot", shot, "--after", "1"));
+        Assert.True(code == 0, err);
+        Assert.Contains("could not be read", err);
+        Assert.True(File.Exists(shot));
+        Assert.Equal("{ oops", File.ReadAllText(app.SettingsFile));
+    }
+
     [Fact]
     public void Bad_usage_exits_with_2_and_a_message()
     {
