@@ -152,27 +152,23 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates()
-    {
-        int n = _updaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _updaters[i];
-            if (c == null || !c.Started || c.gameObject.IsDestroying) continue;
-            try { c.Update(); }
-            catch (Exception e) { Report(c, "Update", e); }
-        }
-    }
+    public void RunUpdates() => RunUpdaters(late: false);
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunUpdaters(late: true);
+
+    private void RunUpdaters(bool late)
     {
         int n = _updaters.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _updaters[i];
             if (c == null || !c.Started || c.gameObject.IsDestroying) continue;
-            try { c.LateUpdate(); }
-            catch (Exception e) { Report(c, "LateUpdate", e); }
+            try
+            {
+                if (late) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e) { Report(c, late ? "LateUpdate" : "Update", e); }
         }
     }
 
