@@ -66,6 +66,9 @@ public sealed class EventSystem
         _selected = obj;
         old?.GetComponent<Selectable>()?.RefreshTint();
         obj?.GetComponent<Selectable>()?.RefreshTint();
+        if (old == obj) return;
+        old?.GetComponent<IDeselectHandler>()?.OnDeselect();
+        if (obj != null && _selected == obj) obj.GetComponent<ISelectHandler>()?.OnSelect();
     }
 
     /// <summary>True when the pointer is over an element that takes pointer hits.</summary>

@@ -1,0 +1,8 @@
+namespace Caddie.Engine;
+
+/// <summary>Inner margins of a layout group, in canvas units.</summary>
+public readonly record struct RectOffset(float left, float right, float top, float bottom)
+{
+    public float horizontal => left + right;
+    public float vertical => top + bottom;
+}
