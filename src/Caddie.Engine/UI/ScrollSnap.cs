@@ -225,8 +225,9 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
         _dragging = true;
         _t = 1;
         _velocity = 0;
-        // The threshold distance already travelled counts, so the page follows the pointer from the press.
-        Move(Forward(e.position - e.pressPosition));
+        // The distance travelled before the drag threshold counts, so the page follows the pointer from the press;
+        // this frame's own movement comes with the first OnDrag.
+        Move(Forward(e.position - e.pressPosition - e.delta));
     }
 
     public void OnDrag(PointerEventData e)
