@@ -4,6 +4,7 @@ using Caddie.Characters;
 using Caddie.Desktop.Audio;
 using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
+using Caddie.Desktop.Scripting;
 using Caddie.Desktop.Settings;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -31,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private bool _shotTaken;
     private int _exitCode;
     private string? _pendingScene;
+    private ScriptRunner? _script;
     private IAudioDevice _audio = NullAudioDevice.Instance;
 
     public DesktopHost(HostOptions options)
@@ -72,6 +74,11 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        if (_options.ScriptFile is { } scriptFile)
+        {
+            _script = ScriptLoader.Load(scriptFile, _game, Console.Out, Console.Error);
+            if (_script == null) return 2;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!_options.Fast) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -84,6 +91,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _game.Services.Set<IFontMetrics>(_fonts);
+        _game.Services.Set<IClipboard>(new RaylibClipboard());
         _audio = RaylibAudioDevice.Open(_options.NoSound);
         _game.Services.Set(_audio);
         UpdateViewport();
@@ -97,9 +105,10 @@ public sealed class DesktopHost : IDisposable
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
         _game.Start();
 
-        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken)
+        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken && _script is not { Done: true })
         {
             UpdateViewport();
+            _script?.Tick();
             FeedInput();
             _game.BeginFrame();
             _game.Update();
@@ -108,10 +117,11 @@ public sealed class DesktopHost : IDisposable
             Draw();
             _game.EndFrame();
             MaybeScreenshot();
+            _script?.AfterDraw(SaveWindow);
             Raylib.EndDrawing();
             if (_options.Fast && _game.Clock is ManualClock manual) manual.Advance(1f / 60f);
         }
-        return _exitCode;
+        return _exitCode != 0 ? _exitCode : _script?.ExitCode ?? 0;
     }
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
@@ -137,6 +147,9 @@ public sealed class DesktopHost : IDisposable
 
     private void FeedInput()
     {
+        _game.SetFocus(Raylib.IsWindowFocused() || _script != null);
+        // A script drives the pointer and the keys itself.
+        if (_script is { Running: true }) return;
         var input = _game.Input;
         var mouse = Raylib.GetMousePosition();
         var p = new Vector2(mouse.X - _viewport.X, _viewport.Height - (mouse.Y - _viewport.Y));
@@ -154,7 +167,6 @@ public sealed class DesktopHost : IDisposable
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.Typed.Append(char.ConvertFromUtf32(c));
-        _game.SetFocus(Raylib.IsWindowFocused());
     }
 
     private void Draw()
@@ -171,18 +183,24 @@ public sealed class DesktopHost : IDisposable
     {
         if (_options.ScreenshotFile is not { } file || Time.time < _options.ScreenshotAfter) return;
         _shotTaken = true;
-        var shot = new Engine.Texture2D(1, 1);
         try
         {
-            new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
-            PngFile.Write(file, shot);
-            Log.Info($"Screenshot saved to {file}");
+            SaveWindow(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"caddie: cannot save the screenshot to {file}: {e.Message}");
             _exitCode = 1;
         }
+    }
+
+    /// <summary>Writes the whole window, as drawn this frame, to a PNG file.</summary>
+    private static void SaveWindow(string file)
+    {
+        var shot = new Engine.Texture2D(1, 1);
+        new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
+        PngFile.Write(file, shot);
+        Log.Info($"Screenshot saved to {file}");
     }
 
     public void Dispose()

@@ -1,0 +1,12 @@
+using Caddie.Engine;
+using Raylib_cs;
+
+namespace Caddie.Desktop.Host;
+
+/// <summary>The system clipboard through the window (text only).</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+
+    public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
+}

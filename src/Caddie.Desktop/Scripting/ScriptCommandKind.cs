@@ -1,0 +1,17 @@
+namespace Caddie.Desktop.Scripting;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    Click,
+    Hold,
+    Drag,
+    Type,
+    Key,
+    Scene,
+    Screenshot,
+    Expect,
+    ExpectNot,
+    ExpectText,
+    Dump,
+}
