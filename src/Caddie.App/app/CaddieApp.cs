@@ -14,5 +14,6 @@ public static class CaddieApp
         EventSystem.Of(game);
         game.Scenes.Register(StartupScene.Name, StartupScene.Build);
         game.Scenes.Register(MainScenePlaceholder.Name, MainScenePlaceholder.Build);
+        game.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

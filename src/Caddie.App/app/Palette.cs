@@ -17,5 +17,6 @@ public static class Palette
     public static readonly Color Green = GlobalUtils.HexToColor("2BA84A");
     public static readonly Color DeepGreen = GlobalUtils.HexToColor("17743A");
     public static readonly Color Danger = GlobalUtils.HexToColor("E5484D");
+    public static readonly Color Outline = GlobalUtils.HexToColor("D3DCE6");
     public static readonly Color Scrim = new(0.05f, 0.09f, 0.14f, 0.62f);
 }

@@ -74,6 +74,46 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A rounded one-line text field with a placeholder; its text area clips the value.</summary>
+    public static InputField InputField(Transform parent, string name, string placeholder, int fontSize = 44, int characterLimit = 0)
+    {
+        var bg = Panel(parent, name, Color.white, 28);
+        var ring = Panel(bg.transform, "Outline", Palette.Outline, 28, raycast: false);
+        ring.outlineWidth = 3;
+        Rect(ring.gameObject).Stretch();
+        var area = SceneObject.CreateUI("Text Area", bg.transform);
+        Rect(area).Stretch(36, 0, 36, 0);
+        area.AddComponent<RectMask2D>();
+        var hint = Label(area.transform, "Placeholder", placeholder, fontSize, Palette.Muted, TextAnchor.MiddleLeft).Fill();
+        var text = Label(area.transform, "Text", "", fontSize, Palette.Ink, TextAnchor.MiddleLeft).Fill();
+        var field = bg.gameObject.AddComponent<InputField>();
+        field.textComponent = text;
+        field.placeholder = hint;
+        field.characterLimit = characterLimit;
+        field.caretColor = Palette.Blue;
+        field.targetGraphic = bg;
+        return field;
+    }
+
+    /// <summary>A checkbox with its caption to the right; the whole row takes the click.</summary>
+    public static Toggle Toggle(Transform parent, string name, string caption, bool isOn = false, int fontSize = 42)
+    {
+        var row = Panel(parent, name, Color.clear);
+        var box = Panel(row.transform, "Box", Color.white, 14, raycast: false);
+        Rect(box.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var ring = Panel(box.transform, "Outline", Palette.Blue, 14, raycast: false);
+        ring.outlineWidth = 4;
+        Rect(ring.gameObject).Stretch();
+        var check = Panel(box.transform, "Checkmark", Palette.Blue, 14, raycast: false).Fill();
+        Label(check.transform, "Tick", "✓", 46, Color.white, bold: true).Fill();
+        Rect(Label(row.transform, "Caption", caption, fontSize, Palette.Ink, TextAnchor.MiddleLeft).gameObject).Stretch(92, 0, 0, 0);
+        var toggle = row.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+
     /// <summary>Places an element by its centre, relative to the parent's centre.</summary>
     public static T At<T>(this T c, float x, float y, float w, float h) where T : Component
     {
