@@ -116,8 +116,9 @@ internal sealed partial class ChromiumProcess : IDisposable
         {
             _process.StandardInput.Close();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
+            // The pipe is already closed: that is what tells Chromium to quit.
         }
         if (!_process.WaitForExit(3000))
             _logger.LogWarning("Web view browser (pid {Pid}) did not quit; killing it", _process.Id);

@@ -80,8 +80,7 @@ internal sealed class DevToolsPipe : IDisposable
             await foreach (byte[] bytes in _outgoing.Reader.ReadAllAsync())
             {
                 await _commands.WriteAsync(bytes);
-                if (_outgoing.Reader.Count == 0)
-                    await _commands.FlushAsync();
+                await _commands.FlushAsync();
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -185,6 +184,12 @@ internal sealed class DevToolsPipe : IDisposable
     public void Dispose()
     {
         _outgoing.Writer.TryComplete();
-        try { _commands.Dispose(); } catch (IOException) { }
+        try
+        {
+            _commands.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
     }
 }

@@ -8,11 +8,12 @@ public static class SystemBrowser
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     /// <summary>Blocks until xdg-open has answered; call it off the main thread.</summary>
-    public static BrowserOpenResult Open(string url)
+    public static BrowserOpenResult Open(string url) => Open(url, ExecutableSearch.Find("xdg-open"));
+
+    internal static BrowserOpenResult Open(string url, string? opener)
     {
         if (!WebAddress.IsWeb(url))
             return new(false, $"Only web addresses can be opened, not \"{url}\".");
-        string? opener = ExecutableSearch.Find("xdg-open");
         if (opener == null)
             return new(false, "No program to open web pages was found (xdg-open is missing; install xdg-utils).");
         var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
