@@ -9,6 +9,7 @@ namespace Caddie.Desktop.WebView;
 /// Draws a web view over the UI and forwards the mouse and keyboard to it. The host calls, on the main
 /// thread each frame: <see cref="HandleInput"/> (before the UI reads input; true means the UI must not
 /// also get it), the view's Tick, then <see cref="Draw"/> after drawing the UI.
+/// Dispose it while the window is still open: it owns a GPU texture.
 /// </summary>
 public sealed class WebViewLayer : IDisposable
 {

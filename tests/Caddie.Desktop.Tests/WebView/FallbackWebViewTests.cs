@@ -45,6 +45,27 @@ public sealed class FallbackWebViewTests
     }
 
     [Fact]
+    public void A_browser_that_does_not_start_ends_the_load_with_a_message()
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "caddie-webview-test-" + Guid.NewGuid().ToString("N"));
+        var view = WebViews.Create(NullLogger.Instance, new WebViewSettings { ChromiumPath = "/bin/false", ProfileDirectory = profile });
+        try
+        {
+            Assert.IsType<ChromiumWebView>(view);
+            view.PageFinished += (status, url) => _finished.Add((status, url));
+            view.Load("https://example.test/messages/new");
+            TickUntilFinished(view, 1);
+            Assert.Equal([(WebViewStatus.NoResponse, "https://example.test/messages/new")], _finished);
+            Assert.Contains("did not start", view.Message);
+        }
+        finally
+        {
+            view.Dispose();
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_page_opens_in_the_browser_the_frame_says_so_and_the_overlay_can_hide()
     {
         using var view = Create(new BrowserOpenResult(true, "The page opened in your web browser."));
