@@ -68,8 +68,12 @@ public sealed class ChromiumWebView : DesktopWebView
         if (size == _viewport)
             return;
         _viewport = size;
-        if (_ready)
-            SendToPage("Emulation.setDeviceMetricsOverride", DeviceMetrics());
+        if (!_ready)
+            return;
+        SendToPage("Emulation.setDeviceMetricsOverride", DeviceMetrics());
+        // A resize does not always bring a new frame by itself; a restarted screencast always sends one.
+        SendToPage("Page.stopScreencast", null);
+        SendToPage("Page.startScreencast", ScreencastOptions());
     }
 
     protected override void LoadWeb(string url)
@@ -116,7 +120,7 @@ public sealed class ChromiumWebView : DesktopWebView
                 }, session),
                 _pipe.SendAsync("Emulation.setFocusEmulationEnabled", new JsonObject { ["enabled"] = true }, session),
                 _pipe.SendAsync("Emulation.setDeviceMetricsOverride", DeviceMetrics(), session));
-            await _pipe.SendAsync("Page.startScreencast", new JsonObject { ["format"] = "jpeg", ["quality"] = 85, ["everyNthFrame"] = 1 }, session);
+            await _pipe.SendAsync("Page.startScreencast", ScreencastOptions(), session);
             PostToMainThread(OnStarted);
         }
         catch (Exception e)
@@ -230,6 +234,15 @@ public sealed class ChromiumWebView : DesktopWebView
         ["height"] = _viewport.Height,
         ["deviceScaleFactor"] = 1,
         ["mobile"] = false,
+    };
+
+    private JsonObject ScreencastOptions() => new()
+    {
+        ["format"] = "jpeg",
+        ["quality"] = 85,
+        ["maxWidth"] = _viewport.Width,
+        ["maxHeight"] = _viewport.Height,
+        ["everyNthFrame"] = 1,
     };
 
     private void SendToPage(string method, JsonObject? parameters)
