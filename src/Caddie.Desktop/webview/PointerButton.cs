@@ -1,0 +1,9 @@
+namespace Caddie.Desktop.WebView;
+
+public enum PointerButton
+{
+    None,
+    Left,
+    Middle,
+    Right,
+}
