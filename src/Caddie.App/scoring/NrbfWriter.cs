@@ -114,8 +114,9 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>
-    /// A string member: null, a reference to an equal string written before, or a new string record
-    /// taking the id <paramref name="nextId"/> (which then advances).
+    /// A string member: null, a reference to an equal string written before, or a new string record.
+    /// Each text takes the next id even when it is written as a reference, as the platform
+    /// serializer counts them, so equal graphs give equal bytes.
     /// </summary>
     public void StringMember(string? value, ref int nextId)
     {
@@ -124,12 +125,12 @@ internal sealed class NrbfWriter
             Byte(ObjectNull);
             return;
         }
+        var id = nextId++;
         if (_stringIds.TryGetValue(value, out var existing))
         {
             Reference(existing);
             return;
         }
-        var id = nextId++;
         _stringIds.Add(value, id);
         Byte(BinaryObjectString);
         Int32(id);
