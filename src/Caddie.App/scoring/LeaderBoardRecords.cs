@@ -125,6 +125,11 @@ public static class LeaderBoardRecords
     public static List<LeaderBoardData?> Read(Stream input, string path)
     {
         var root = NrbfRecords.Decode(input, path);
+        return NrbfRecords.Guard(path, () => ReadList(root, path));
+    }
+
+    private static List<LeaderBoardData?> ReadList(SerializationRecord root, string path)
+    {
         if (root is not ClassRecord list)
             throw new RecordFileException(path, $"the root object is {NrbfRecords.Describe(root)}, not a list of games");
         if (list.MemberNames.Count() != ListMembers.Length || !ListMembers.All(list.HasMember))

@@ -22,12 +22,12 @@ public static class LoyaltyRecord
     public static int Read(Stream input, string path)
     {
         var root = NrbfRecords.Decode(input, path);
-        return root switch
+        return NrbfRecords.Guard(path, () => root switch
         {
             PrimitiveTypeRecord<int> boxed => boxed.Value,
             // Another build's name for the integer class: match by its single member.
             ClassRecord c when c.MemberNames.Count() == 1 && c.HasMember(ValueMember) => NrbfRecords.Int32Member(c, ValueMember, path),
             _ => throw new RecordFileException(path, $"the root object is {NrbfRecords.Describe(root)}, not a 32-bit integer"),
-        };
+        });
     }
 }

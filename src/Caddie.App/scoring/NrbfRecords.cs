@@ -14,18 +14,25 @@ internal static class NrbfRecords
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
     };
 
-    public static SerializationRecord Decode(Stream input, string path)
+    public static SerializationRecord Decode(Stream input, string path) =>
+        Guard(path, () => NrbfDecoder.Decode(input, Options, leaveOpen: true));
+
+    /// <summary>
+    /// Runs decoding or interpretation of the records; faults of the stream, which the decoder may
+    /// also raise while resolving references later, become a <see cref="RecordFileException"/>.
+    /// </summary>
+    public static T Guard<T>(string path, Func<T> read)
     {
         try
         {
-            return NrbfDecoder.Decode(input, Options, leaveOpen: true);
+            return read();
         }
         catch (EndOfStreamException e)
         {
             throw new RecordFileException(path, "the file is truncated", e);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or FormatException
-                                      or DecoderFallbackException or OverflowException or InvalidCastException)
+        catch (Exception e) when (e is SerializationException or NotSupportedException or FormatException or DecoderFallbackException
+                                      or OverflowException or InvalidCastException or (IOException and not RecordFileException))
         {
             throw new RecordFileException(path, $"the file is not a valid record stream ({e.Message.TrimEnd('.')})", e);
         }
