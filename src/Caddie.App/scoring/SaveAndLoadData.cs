@@ -1,3 +1,4 @@
+using Caddie.App;
 using Caddie.Engine;
 
 namespace Caddie.Scoring;
@@ -8,7 +9,7 @@ public class SaveAndLoadData : Component
     /// <summary>The folder of both files; "" until the component starts.</summary>
     public static string dir = "";
 
-    protected override void Start()
+    public override void Start()
     {
         dir = Application.persistentDataPath;
         Log.Error(dir);
@@ -21,17 +22,19 @@ public class SaveAndLoadData : Component
         RecordFiles.SaveGames(GamesPath, leaderBoardDatas);
 
     /// <summary>
-    /// Replaces the app's list with the file's games; a missing file keeps the current list, and a
-    /// bad file raises <see cref="RecordFileException"/> with the list unchanged.
+    /// Makes the file's games the new <see cref="GlobalUtils.leaderBoardDatas"/>; a missing file keeps
+    /// the current list, and a bad file raises <see cref="RecordFileException"/> with the list unchanged.
+    /// Null slots hold no game and stay out of the app's list.
     /// </summary>
     public static void LoadLeaderBoardData()
     {
         var games = RecordFiles.LoadGames(GamesPath);
         if (games is null) return;
-        Loaded = games;
+        var list = new List<LeaderBoardData>(games.Capacity);
+        foreach (var game in games)
+            if (game is not null) list.Add(game);
+        GlobalUtils.leaderBoardDatas = list;
     }
-
-    public static List<LeaderBoardData?> Loaded { get; private set; } = [];
 
     public static void SaveLoyaltyData(int lasttime) => RecordFiles.SaveLoyalty(LoyaltyPath, lasttime);
 
