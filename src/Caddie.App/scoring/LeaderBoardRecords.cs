@@ -156,7 +156,7 @@ public static class LeaderBoardRecords
                     games.Add(null);
                     break;
                 case ClassRecord game:
-                    shared ??= [];
+                    shared ??= new(size);
                     if (!shared.TryGetValue(game.Id, out var data))
                     {
                         data = ReadGame(game, i, path);
@@ -175,19 +175,21 @@ public static class LeaderBoardRecords
     {
         if (game.TypeName.Name != ClassName)
             throw new RecordFileException(path, $"game {index + 1} is a '{game.TypeName.FullName}', not a {ClassName}");
-        var texts = new string?[GameMembers.Length];
-        for (var m = 0; m < GameMembers.Length; m++)
+        string? Text(int member)
         {
-            var name = GameMembers[m];
-            if (!game.HasMember(name))
-                throw new RecordFileException(path, $"game {index + 1} has no member '{name}'");
-            texts[m] = game.GetRawValue(name) switch
+            var name = GameMembers[member];
+            try
             {
-                null => null,
-                string s => s,
-                var other => throw new RecordFileException(path, $"member '{name}' of game {index + 1} is {NrbfRecords.Describe(other)}, not a text"),
-            };
+                // GetString is the fast path; the slower checks below only explain a failure.
+                return game.GetString(name);
+            }
+            catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException)
+            {
+                if (!game.HasMember(name))
+                    throw new RecordFileException(path, $"game {index + 1} has no member '{name}'", e);
+                throw new RecordFileException(path, $"member '{name}' of game {index + 1} is {NrbfRecords.Describe(game.GetRawValue(name))}, not a text", e);
+            }
         }
-        return FromMembers(texts);
+        return new LeaderBoardData(Text(0), Text(1), Text(2), Text(3), Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10), Text(11));
     }
 }
