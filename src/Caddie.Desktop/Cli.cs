@@ -21,6 +21,15 @@ public static class Cli
 
     public static string ResolveDataDir(ParseResult r) => DataPaths.DataDir(r.GetValue(DataDir));
 
+    /// <summary>The data folder for a subcommand, after applying the settings that shape the files (the library name).</summary>
+    private static string DataDirWithSettings(ParseResult r)
+    {
+        var file = Settings.SettingsFile.Load(r.GetValue(SettingsFile) ?? Settings.SettingsFile.DefaultPath());
+        if (file.Problem != null) Console.Error.WriteLine($"caddie: {file.Problem}");
+        Scoring.LeaderBoardRecords.LibraryName = file.Settings.AppLibraryName;
+        return ResolveDataDir(r);
+    }
+
     public static RootCommand Build()
     {
         var size = new Option<string>("--size") { Description = "Window size in pixels, WxH.", DefaultValueFactory = _ => "540x960" };
@@ -38,6 +47,8 @@ public static class Cli
         {
             DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
         };
+        root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
+        root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.SetAction(r =>
         {
             if (!TryParseSize(r.GetValue(size)!, out int w, out int h))

@@ -9,6 +9,7 @@ public static class CaddieApp
     public static void Install(Game game, AppSettings settings, IPermissions permissions)
     {
         GlobalUtils.Apply(settings);
+        Scoring.LeaderBoardRecords.LibraryName = settings.AppLibraryName;
         game.Services.Set(settings);
         game.Services.Set(permissions);
         EventSystem.Of(game);
