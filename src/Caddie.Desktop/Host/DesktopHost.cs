@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private FontSet? _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
+    private SceneRenderer? _scene;
     private Rectangle _viewport;
     private bool _shotTaken;
     private int _exitCode;
@@ -60,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         };
         IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
+        SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
         _device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
@@ -90,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = new FontSet(DataPaths.Fonts());
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
+        _scene = new SceneRenderer(_textures);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _audio = RaylibAudioDevice.Open(_options.NoSound);
@@ -175,7 +178,10 @@ public sealed class DesktopHost : IDisposable
         var origin = new Vector2(_viewport.X + nudge, _viewport.Y);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         Raylib.DrawRectangleRec(_viewport, new Raylib_cs.Color(242, 246, 250, 255));
-        _ui!.Draw(_game, origin);
+        // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
+        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
+        _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
+        _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
     }
 
@@ -206,6 +212,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _fonts?.Dispose();
+        _scene?.Dispose();
         _textures?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         _game.Dispose();

@@ -18,6 +18,8 @@ public sealed class GpuTextures : IDisposable
 
     public Texture2D Get(EngineTexture tex)
     {
+        // A render texture that cameras draw into is already on the GPU.
+        if (SceneTargets.TryTexture(tex, out var target)) return target;
         if (tex.HostHandle is not Entry e)
         {
             e = new Entry { Version = -1 };

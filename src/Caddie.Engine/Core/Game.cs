@@ -57,6 +57,12 @@ public sealed class Game : IDisposable
     /// <summary>The input phase: UI pointer and keys are routed here, after Start and before Update.</summary>
     public event Action? InputPhase;
 
+    /// <summary>Runs after input and before Update: the physics steps and their trigger contacts.</summary>
+    public event Action? PhysicsPhase;
+
+    /// <summary>Runs between Update and LateUpdate: animation writes its pose here.</summary>
+    public event Action? AnimationPhase;
+
     /// <summary>Runs after Update and the timed calls, before routines: systems such as UI layout hook in here.</summary>
     public event Action? AfterUpdate;
 
@@ -100,7 +106,9 @@ public sealed class Game : IDisposable
     {
         Lifecycle.RunStarts();
         InputPhase?.Invoke();
+        PhysicsPhase?.Invoke();
         Lifecycle.RunUpdates();
+        AnimationPhase?.Invoke();
         Lifecycle.RunLateUpdates();
         Scheduler.RunTimedCalls();
         AfterUpdate?.Invoke();

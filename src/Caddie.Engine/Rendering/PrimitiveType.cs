@@ -1,0 +1,13 @@
+namespace Caddie.Engine;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cone,
+    Plane,
+    Quad,
+    Torus,
+}
