@@ -1,0 +1,7 @@
+namespace Caddie.Engine;
+
+/// <summary>A component the animation step advances each frame.</summary>
+internal interface IAnimated
+{
+    void Evaluate(float deltaTime);
+}
