@@ -239,11 +239,11 @@ public static class GalleryScene
         return c;
     }
 
-    // 3D STAGE: the lit, animated object over a background goes here once the 3D renderer is in the engine.
     private static void Stage(Transform parent)
     {
-        var card = Card(parent, "Stage", "3D stage", 300);
-        var stage = Ui.Panel(card, "Stage3D", Palette.Navy, 28, raycast: false).Top(120, 140, 44);
-        Ui.Label(stage.transform, "StageNote", "A lit, animated model appears here", 36, Color.white.WithAlpha(0.8f)).Fill();
+        var card = Card(parent, "Stage", "3D stage", 560);
+        var view = SceneObject.CreateUI("Stage3D", card).AddComponent<RawImage>();
+        view.texture = GalleryStage.Build(448, 210);
+        view.Top(110, 420, 44);
     }
 }

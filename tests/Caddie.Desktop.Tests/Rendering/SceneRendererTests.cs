@@ -25,9 +25,11 @@ public class SceneRendererTests
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        string log = p.StandardOutput.ReadToEnd();
+        string stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the app did not finish");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {log} {stderr.Result}");
+        // The log goes to either stream depending on the console logger's set-up.
+        string log = stdout + stderr.Result;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {log}");
         var image = Raylib.LoadImage(shot);
         try
         {
