@@ -44,7 +44,8 @@ public sealed class ConnectivityTests : IDisposable
     {
         _listener.Start();
         _ = Serve();
-        GlobalUtils.Http = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
+        // Generous: a loaded machine must not turn a slow answer into a failure.
+        GlobalUtils.Http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
     }
 
     private string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/check";
@@ -133,6 +134,7 @@ public sealed class ConnectivityTests : IDisposable
     public void A_server_that_never_answers_is_a_failure_after_the_time_out()
     {
         _respond = null;
+        GlobalUtils.Http = new HttpClient { Timeout = TimeSpan.FromMilliseconds(500) };
         Assert.Equal("", GlobalUtils.GetHtmlFromUri(Url));
     }
 
