@@ -55,7 +55,11 @@ public sealed class AppHarness : IDisposable
         h.Internet(false);
         beforeStart?.Invoke(h);
         game.Start();
-        if (untilMain) h.WaitUntil(() => h.ActiveScene == MainScene.Name && KeepAliveMainCanvas.Instance != null, "the main scene");
+        if (untilMain)
+        {
+            h.WaitUntil(() => h.ActiveScene == MainScene.Name && KeepAliveMainCanvas.Instance != null, "the main scene");
+            h.WaitUntil(() => !h.IsShown("LogoCanvas"), "the splash to fade");
+        }
         return h;
     }
 
@@ -70,8 +74,6 @@ public sealed class AppHarness : IDisposable
         GlobalUtils.screenChangeID = "";
         GlobalUtils.animalID = -1;
         GlobalUtils.stillRotateOrScale = false;
-        AppSounds.StopAllAudio = static () => { };
-        AppSounds.PlayScreenBreak = static () => { };
         AppData.LoadLeaderBoardData = static () => { };
     }
 
@@ -143,10 +145,15 @@ public sealed class AppHarness : IDisposable
     }
 
     /// <summary>Whether the object is on screen (it and all its parents are shown).</summary>
-    public bool IsShown(string name) => FindAny(name) is { activeInHierarchy: true };
+    public bool IsShown(string name) => FindAll(name).Any(o => o.activeInHierarchy);
 
-    public Button Button(string name) =>
-        Require(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button.");
+    /// <summary>A button by name: the one on screen when several share the name (every screen has a "BackButton").</summary>
+    public Button Button(string name)
+    {
+        var all = FindAll(name);
+        var obj = all.FirstOrDefault(o => o.activeInHierarchy) ?? all.FirstOrDefault() ?? throw new InvalidOperationException($"No object named {name}.");
+        return obj.GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button.");
+    }
 
     /// <summary>
     /// Taps a button by name as a finger would: down and up over its centre on screen. Fails when the button is

@@ -1,3 +1,4 @@
+using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -50,7 +51,7 @@ public sealed class ChangeSceneManager : Component
 
     public void GoBackMainScene()
     {
-        AppSounds.StopAllAudio();
+        SoundManager.Instance?.StopAllAudio();
         OverlayAndLoad(MainScene.Name);
     }
 

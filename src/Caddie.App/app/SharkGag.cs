@@ -81,6 +81,7 @@ public static class SharkGag
             }
         Ui.Panel(cracks.transform, "ImpactGlow", new Color(1, 1, 1, 0.35f), 90, raycast: false).At(0, 0, 180, 180);
         Ui.Panel(cracks.transform, "Impact", new Color(1, 1, 1, 0.85f), 36, raycast: false).At(0, 0, 72, 72);
+        screen.gameObject.AddComponent<AudioSource>();
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }

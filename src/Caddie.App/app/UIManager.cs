@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -219,7 +220,11 @@ public partial class UIManager : Component
     public void ShowScreenBreak()
     {
         sharkScreen?.SetActive(true);
-        AppSounds.PlayScreenBreak();
+        if (sharkScreen?.GetComponent<AudioSource>() is { } sound)
+        {
+            sound.clip ??= SoundCues.Get(SoundCues.ScreenBreak);
+            sound.Play();
+        }
         Invoke(nameof(HideBreakScreen), 5f);
     }
 
