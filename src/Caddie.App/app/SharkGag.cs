@@ -111,7 +111,7 @@ public static class SharkGag
         c.Polygon([P(84, 300), P(0, 430), P(130, 380)], dark);
         c.Polygon([P(428, 300), P(512, 430), P(382, 380)], dark);
         c.Circle(256 * s, 300 * s, 206 * s, skin);
-        c.Circle(256 * s, 388 * s, 148 * s, belly);
+        c.Circle(256 * s, 376 * s, 134 * s, belly);
         c.Circle(256 * s, 362 * s, 112 * s, mouth);
         c.Circle(256 * s, 440 * s, 48 * s, GlobalUtils.HexToColor("C8485A"));
         for (int i = 0; i < 6; i++)
