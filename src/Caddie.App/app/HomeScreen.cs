@@ -50,7 +50,7 @@ public sealed class HomeScreen : Component
         teeOff.gameObject.AddComponent<Shadow>();
         var badge = Ui.Panel(teeOff.transform, "Badge", Palette.Navy, 36, raycast: false);
         Ui.Rect(badge.gameObject).Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(160, 160), new Vector2(0, 0.5f));
-        Ui.Panel(badge.transform, "Glyph", Color.white, raycast: false).At(0, 0, 104, 104).sprite = Icons.Get(Icons.Glyph.Flag, Palette.Navy);
+        Icons.Place(badge.transform, Icons.Glyph.Flag, Palette.Navy, 104);
         home._teeOffTitle = Ui.Label(teeOff.transform, "Title", "Tee off", 72, Palette.Navy, TextAnchor.LowerLeft, bold: true).Fill(236, 118, 40, 40);
         home._teeOffLine = Ui.Label(teeOff.transform, "Line", "", 36, Palette.Navy with { a = 0.8f }, TextAnchor.UpperLeft).Fill(236, 40, 40, 140);
         var teeOffButton = teeOff.gameObject.AddComponent<Button>();
@@ -101,7 +101,7 @@ public sealed class HomeScreen : Component
     {
         var bg = Ui.Panel(header, "QRScanner", new Color(1, 1, 1, 0.14f), 36);
         Ui.Rect(bg.gameObject).Place(new Vector2(1, 0), new Vector2(-MainUi.Margin, 96), new Vector2(140, 140));
-        Ui.Panel(bg.transform, "Glyph", Color.white, raycast: false).At(0, 0, 84, 84).sprite = Icons.Get(Icons.Glyph.Qr, Palette.Navy);
+        Icons.Place(bg.transform, Icons.Glyph.Qr, Palette.Navy, 84);
         var button = bg.gameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         button.onClick.AddListener(ui.BtnLoyaltyCardClick);
@@ -116,7 +116,7 @@ public sealed class HomeScreen : Component
         Ui.Rect(footer).Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(1080, 250), new Vector2(0, 0));
         var globe = Ui.Panel(footer.transform, "Globe", Palette.Blue, 40, raycast: false);
         Ui.Rect(globe.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin + 24, -56), new Vector2(140, 140));
-        Ui.Panel(globe.transform, "Glyph", Color.white, raycast: false).At(0, 0, 92, 92).sprite = Icons.Get(Icons.Glyph.Globe, Palette.Blue);
+        Icons.Place(globe.transform, Icons.Glyph.Globe, Palette.Blue, 92);
         var content = Ui.Label(footer.transform, "Content", "Two 18-hole courses, open every day", 34, Palette.Muted, TextAnchor.UpperLeft);
         Ui.Rect(content.gameObject).Place(new Vector2(0, 1), new Vector2(TextWebsite.X, -TextWebsite.Gap), new Vector2(1080 - TextWebsite.X - MainUi.Margin, 48));
         Ui.Rect(content.gameObject).sizeDelta = new Vector2(1080 - TextWebsite.X - MainUi.Margin, content.preferredHeight);

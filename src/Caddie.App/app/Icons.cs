@@ -44,6 +44,14 @@ public static class Icons
         }
     }
 
+    /// <summary>A glyph of <paramref name="size"/> units centred on a badge of colour <paramref name="background"/>.</summary>
+    public static Image Place(Transform badge, Glyph glyph, Color background, float size)
+    {
+        var img = Ui.Panel(badge, "Glyph", Color.white, raycast: false).At(0, 0, size, size);
+        img.sprite = Get(glyph, background);
+        return img;
+    }
+
     private static Texture2D Draw(Glyph glyph, Color bg)
     {
         var c = new PixelCanvas(Size, Size);

@@ -85,7 +85,7 @@ public sealed class MainScreens
         var offline = ctx.NewScreen("NoInternetScreen", "Book a game", ui.ShowHome);
         var body = MainUi.Body(offline);
         var circle = Ui.Panel(body, "Badge", Palette.DarkBlue, 170, raycast: false).At(0, 420, 340, 340);
-        Ui.Panel(circle.transform, "Glyph", Color.white, raycast: false).At(0, 0, 200, 200).sprite = Icons.Get(Icons.Glyph.Offline, Palette.DarkBlue);
+        Icons.Place(circle.transform, Icons.Glyph.Offline, Palette.DarkBlue, 200);
         Ui.Label(body, "Title", "No internet connection", 64, Palette.Ink, bold: true).At(0, 130, 960, 100);
         Ui.Label(body, "Message", "Booking a game needs the internet. Check your Wi-Fi or mobile data, then try again.", 40, Palette.Muted).At(0, -10, 860, 170);
         Ui.Button(body, "TryAgainButton", "Try again", onClick: () =>

@@ -31,8 +31,7 @@ public static class MainUi
     {
         var bg = Ui.Panel(header, "BackButton", new Color(1, 1, 1, 0.12f), 70);
         Ui.Rect(bg.gameObject).Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(130, 130), new Vector2(0, 0.5f));
-        var icon = Ui.Panel(bg.transform, "Icon", Color.white, raycast: false).At(0, 0, 64, 64);
-        icon.sprite = Icons.Get(Icons.Glyph.Back, Palette.Navy);
+        Icons.Place(bg.transform, Icons.Glyph.Back, Palette.Navy, 64);
         var button = bg.gameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         button.onClick.AddListener(onBack);
@@ -54,8 +53,7 @@ public static class MainUi
         card.gameObject.AddComponent<Shadow>();
         var icon = Ui.Panel(card.transform, "Badge", badge, 30, raycast: false);
         Ui.Rect(icon.gameObject).Place(new Vector2(0, 1), new Vector2(30, -28), new Vector2(100, 100));
-        var glyphImg = Ui.Panel(icon.transform, "Glyph", Color.white, raycast: false).At(0, 0, 68, 68);
-        glyphImg.sprite = Icons.Get(glyph, badge);
+        Icons.Place(icon.transform, glyph, badge, 68);
         var t = Ui.Label(card.transform, "Title", title, 42, Palette.Ink, TextAnchor.LowerLeft, bold: true);
         t.bestFit = true;
         t.minSize = 30;
@@ -75,11 +73,7 @@ public static class MainUi
         card.gameObject.AddComponent<Shadow>();
         var icon = Ui.Panel(card.transform, "Badge", badge, glyph == null ? 60 : 30, raycast: false);
         Ui.Rect(icon.gameObject).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(120, 120), new Vector2(0, 0.5f));
-        if (glyph is { } g)
-        {
-            var glyphImg = Ui.Panel(icon.transform, "Glyph", Color.white, raycast: false).At(0, 0, 80, 80);
-            glyphImg.sprite = Icons.Get(g, badge);
-        }
+        if (glyph is { } g) Icons.Place(icon.transform, g, badge, 80);
         Ui.Label(card.transform, "Title", title, 48, Palette.Ink, TextAnchor.LowerLeft, bold: true).Fill(196, 100, 40, 30);
         Ui.Label(card.transform, "Line", line, 32, Palette.Muted, TextAnchor.UpperLeft).Fill(196, 20, 40, 116);
         var button = card.gameObject.AddComponent<Button>();

@@ -14,9 +14,9 @@ public static class PlaceholderArScene
         var canvas = Ui.Canvas("SceneCanvas", sortingOrder: 0);
         var root = canvas.transform;
         Ui.Panel(root, "CameraBackdrop", Palette.Navy).Fill();
-        Ui.Panel(root, "Glow", accent with { a = 0.18f }, 500, raycast: false).At(0, 260, 1000, 1000);
+        Ui.Panel(root, "Glow", accent with { a = 0.12f }, 500, raycast: false).At(0, 260, 1000, 1000);
         var badge = Ui.Panel(root, "Badge", accent, 90, raycast: false).At(0, 420, 300, 300);
-        Ui.Panel(badge.transform, "Glyph", Color.white, raycast: false).At(0, 0, 190, 190).sprite = Icons.Get(glyph, accent);
+        Icons.Place(badge.transform, glyph, accent, 190);
         Ui.Label(root, "Title", title, 76, Color.white, bold: true).At(0, 150, 960, 110);
         var tag = Ui.Panel(root, "ComingTag", Palette.Yellow, 36, raycast: false).At(0, 30, 560, 76);
         Ui.Label(tag.transform, "Caption", "COMING IN THIS SCENE", 32, Palette.Navy, bold: true).Fill();
@@ -25,7 +25,7 @@ public static class PlaceholderArScene
 
         var back = Ui.Panel(root, "BackButton", new Color(1, 1, 1, 0.14f), 70);
         Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));
-        Ui.Panel(back.transform, "Icon", Color.white, raycast: false).At(0, 0, 70, 70).sprite = Icons.Get(Icons.Glyph.Back, Palette.Navy);
+        Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
         var button = back.gameObject.AddComponent<Button>();
         button.targetGraphic = back;
         button.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());

@@ -79,7 +79,7 @@ public sealed class BrowserWebView : IWebView
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var card = Ui.Panel(canvas.transform, "BrowserFrame", Palette.Card, 32);
         var badge = Ui.Panel(card.transform, "Badge", Palette.Blue, 60, raycast: false).At(0, 260, 200, 200);
-        Ui.Panel(badge.transform, "Glyph", Color.white, raycast: false).At(0, 0, 130, 130).sprite = Icons.Get(Icons.Glyph.Globe, Palette.Blue);
+        Icons.Place(badge.transform, Icons.Glyph.Globe, Palette.Blue, 130);
         Ui.Label(card.transform, "Title", "The page is open in your web browser", 50, Palette.Ink, bold: true).At(0, 70, 820, 150);
         _address = Ui.Label(card.transform, "Address", _url, 32, Palette.Muted);
         _address.At(0, -60, 820, 90);
