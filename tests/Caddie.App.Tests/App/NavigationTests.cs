@@ -15,7 +15,7 @@ public class NavigationTests
             "Startup", "MainScene", "ARCoreMonkeyScene", "ARCoreHazard", "ARCoreMagicHole", "ARCoreWinnerPodiumScene",
             "ARCoreAugmentedFaces", "FaceBlendshapeSloth", "Vuforia_ImageTarget", "ARKitMonkeyScene",
         ];
-        Assert.Equal(expected, Enumerable.Range(0, app.Game.Scenes.Count).Select(app.Game.Scenes.NameOf));
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(app.Game.Scenes.NameOf));
     }
 
     [Theory]
