@@ -74,7 +74,7 @@ public sealed class AppHarness : IDisposable
         GlobalUtils.screenChangeID = "";
         GlobalUtils.animalID = -1;
         GlobalUtils.stillRotateOrScale = false;
-        AppData.LoadLeaderBoardData = static () => { };
+        Caddie.Scoring.SaveAndLoadData.dir = "";
     }
 
     private static string StreamingAssets()

@@ -45,7 +45,7 @@ public static class MainScene
         foreach (var s in ui.allScreens) s.SetActive(s == home);
 
         SceneObject.CreateUI(WebViewObject.ObjectName, canvas.transform).AddComponent<WebViewObject>();
-        Persistent<KeepAliveManager>("Manager");
+        Persistent<KeepAliveManager>("Manager").AddComponent<SaveAndLoadData>();
         Persistent<KeepAliveQRScanner>("QRScannerCamera");
         Persistent<KeepAliveReplayCam>("ReplayCam");
         Persistent<KeepAliveShareCanvas>("ShareCanvas");

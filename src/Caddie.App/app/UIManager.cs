@@ -2,6 +2,7 @@ using System.Numerics;
 using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
+using Caddie.Scoring;
 
 namespace Caddie.App;
 
@@ -70,9 +71,14 @@ public partial class UIManager : Component
     {
         try
         {
-            AppData.LoadLeaderBoardData();
+            SaveAndLoadData.LoadLeaderBoardData();
         }
-        catch (Exception e)
+        catch (RecordFileException e)
+        {
+            Log.Error(e.Message);
+            Toast.Show($"Your stored games could not be read ({e.Problem}). The file is left as it is.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The stored games could not be loaded: {e.Message}");
             Toast.Show("Your stored games could not be read: " + e.Message);

@@ -109,25 +109,31 @@ public class MainScreensTests
     [Fact]
     public void The_stored_games_are_loaded_half_a_second_after_the_controller_starts()
     {
-        var loads = new List<float>();
         float startedAt = -1;
         using var app = AppHarness.Start(h =>
         {
-            AppData.LoadLeaderBoardData = () => loads.Add(Time.time);
+            var stored = new List<Caddie.Scoring.LeaderBoardData?> { Caddie.Records.Interop.SampleGames.Make(1), Caddie.Records.Interop.SampleGames.Make(2) };
+            Caddie.Scoring.RecordFiles.SaveGames(Path.Combine(h.DataDir, Caddie.Scoring.RecordFiles.GamesFileName), stored);
             h.Game.Scenes.sceneLoaded += (s, _) => { if (s.name == MainScene.Name && startedAt < 0) startedAt = Time.time; };
         });
-        app.Run(1);
-        var load = Assert.Single(loads);
         // Start runs on the frame after the load; the call is 0.5 s after that.
-        Assert.InRange(load - startedAt, 0.5f, 0.5f + 2 * AppHarness.Frame);
+        app.WaitUntil(() => GlobalUtils.leaderBoardDatas.Count == 2, "the stored games");
+        Assert.InRange(Time.time - startedAt, 0.5f, 0.5f + 2 * AppHarness.Frame);
     }
 
     [Fact]
-    public void A_bad_games_file_shows_its_message_and_the_app_goes_on()
+    public void A_bad_games_file_shows_its_message_and_the_app_goes_on_with_the_file_kept()
     {
-        using var app = AppHarness.Start(_ => AppData.LoadLeaderBoardData = () => throw new InvalidDataException("leaderBoardDatas.gd is not a games file"));
+        string? path = null;
+        using var app = AppHarness.Start(h =>
+        {
+            path = Path.Combine(h.DataDir, Caddie.Scoring.RecordFiles.GamesFileName);
+            File.WriteAllText(path, "not a games file");
+        });
         app.Run(1);
-        Assert.Contains("leaderBoardDatas.gd is not a games file", Toast.LastMessage);
+        Assert.StartsWith("Your stored games could not be read", Toast.LastMessage);
+        Assert.Empty(GlobalUtils.leaderBoardDatas);
+        Assert.Equal("not a games file", File.ReadAllText(path!));
         app.Tap("MagicHoleTile");
         Assert.True(app.IsShown("ModeScreen"));
     }
