@@ -20,4 +20,19 @@ public sealed class MainCanvasContext
 
     /// <summary>Every main screen; hiding them all clears the canvas.</summary>
     public List<SceneObject> AllScreens { get; } = new();
+
+    /// <summary>
+    /// Adds a main screen, hidden until shown. <paramref name="onBack"/> is what Escape does on it; without
+    /// one, Escape returns to the home screen (or to the main scene from an AR scene).
+    /// </summary>
+    public SceneObject AddScreen(SceneObject screen, Action? onBack = null)
+    {
+        if (onBack != null) (screen.GetComponent<ScreenBack>() ?? screen.AddComponent<ScreenBack>()).onBack = onBack;
+        AllScreens.Add(screen);
+        return screen;
+    }
+
+    /// <summary>A full-canvas screen with the app's header, title and back button, added to the main screens.</summary>
+    public SceneObject NewScreen(string name, string title, Action onBack, string? subtitle = null) =>
+        AddScreen(MainUi.Screen(ScreensRoot, name, title, onBack, subtitle));
 }

@@ -18,5 +18,10 @@ public static class Palette
     public static readonly Color DeepGreen = GlobalUtils.HexToColor("17743A");
     public static readonly Color Danger = GlobalUtils.HexToColor("E5484D");
     public static readonly Color Outline = GlobalUtils.HexToColor("D3DCE6");
+    public static readonly Color Orange = GlobalUtils.HexToColor("F28C28");
+    public static readonly Color Purple = GlobalUtils.HexToColor("7A4FD6");
+    public static readonly Color Teal = GlobalUtils.HexToColor("13A89E");
+    public static readonly Color Pink = GlobalUtils.HexToColor("E4509A");
+    public static readonly Color Red = GlobalUtils.HexToColor("D93A3A");
     public static readonly Color Scrim = new(0.05f, 0.09f, 0.14f, 0.62f);
 }

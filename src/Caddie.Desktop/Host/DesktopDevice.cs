@@ -32,10 +32,12 @@ public sealed class DesktopDevice : IDevice
             p.EnableRaisingEvents = true;
             p.Exited += (_, _) =>
             {
-                if (p.ExitCode != 0)
+                // Read before the dispose below: the posted message runs later, on the main thread.
+                int exitCode = p.ExitCode;
+                if (exitCode != 0)
                 {
-                    Log.Error($"xdg-open exited with {p.ExitCode} for {uri.AbsoluteUri}");
-                    Game.Current?.Scheduler.Post(() => Problem?.Invoke(p.ExitCode == 3
+                    Log.Error($"xdg-open exited with {exitCode} for {uri.AbsoluteUri}");
+                    Game.Current?.Scheduler.Post(() => Problem?.Invoke(exitCode == 3
                         ? "No web browser is installed to open the page."
                         : "The web browser could not be opened."));
                 }

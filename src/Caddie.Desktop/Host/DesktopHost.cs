@@ -63,6 +63,7 @@ public sealed class DesktopHost : IDisposable
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
+        _game.Services.Set<IWebViewFactory>(new BrowserWebViewFactory());
         _device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
     }
@@ -129,11 +130,12 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name != MainScenePlaceholder.Name || _pendingScene == null) return;
+        if (scene.name != MainScene.Name || _pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
         SceneManager.sceneLoaded -= OpenRequestedScene;
-        if (name != scene.name) _game.Scheduler.Post(() => SceneManager.LoadSceneAsync(name));
+        // The same path as a tap: the overlay, then the load; the persistent objects exist as after start.
+        if (name != scene.name) _game.Scheduler.Post(() => KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>()?.OpenScene(name));
     }
 
     private void UpdateViewport()

@@ -1,0 +1,130 @@
+using Caddie.Characters;
+using Caddie.Engine;
+using Caddie.Platform;
+
+namespace Caddie.App;
+
+/// <summary>
+/// Switches between the main scene and the AR scenes behind the loading overlay of the <see cref="UIManager"/>
+/// on the same object; hides the overlay 1 s after every scene load.
+/// </summary>
+public sealed class ChangeSceneManager : Component
+{
+    public const string ARCoreMonkeyScene = "ARCoreMonkeyScene";
+    public const string ARCoreHazard = "ARCoreHazard";
+    public const string ARCoreMagicHole = "ARCoreMagicHole";
+    public const string ARCoreWinnerPodiumScene = "ARCoreWinnerPodiumScene";
+    public const string ARCoreAugmentedFaces = "ARCoreAugmentedFaces";
+    public const string FaceBlendshapeSloth = "FaceBlendshapeSloth";
+    public const string Vuforia_ImageTarget = "Vuforia_ImageTarget";
+    public const string ARKitMonkeyScene = "ARKitMonkeyScene";
+
+    public SceneObject? recordButton;
+    public SceneObject? QRScanner;
+
+    private UIManager? UI => GetComponent<UIManager>();
+
+    public override void OnEnable() => SceneManager.sceneLoaded += OnLevelFinishedLoading;
+
+    public override void OnDisable() => SceneManager.sceneLoaded -= OnLevelFinishedLoading;
+
+    public void GoToMarkerBased() => OverlayAndLoad(Vuforia_ImageTarget);
+
+    public void GoToHazardScreen() => OverlayAndLoad(ARCoreHazard);
+
+    /// <summary>Asks for the camera again; the face scene opens whatever the answer.</summary>
+    public void GotoFaceScene()
+    {
+        var permissions = gameObject.Game.Services.Get<IPermissions>();
+        if (permissions == null)
+        {
+            OverlayAndLoad(ARCoreAugmentedFaces);
+            return;
+        }
+        permissions.Request(AndroidCheckPermissionManager.CAMERA).ThenAction(_ =>
+        {
+            if (IsAlive) OverlayAndLoad(ARCoreAugmentedFaces);
+        });
+    }
+
+    public void GotoMagicHoleScreen() => OverlayAndLoad(ARCoreMagicHole);
+
+    public void GoBackMainScene()
+    {
+        SoundManager.Instance?.StopAllAudio();
+        OverlayAndLoad(MainScene.Name);
+    }
+
+    public void GotoMonkeyARScene()
+    {
+        ResetAnimalMenu();
+        GlobalUtils.animalID = -1;
+        OverlayAndLoad(ARCoreMonkeyScene);
+    }
+
+    public void GotoPodiumARScene() => OverlayAndLoad(ARCoreWinnerPodiumScene);
+
+    public void GotoPowerPuttScene() => OverlayAndLoad(FaceBlendshapeSloth);
+
+    public void GotoTrailBlazerScene() => OverlayAndLoad(FaceBlendshapeSloth);
+
+    /// <summary>Opens a scene by its name through the operation a tap would use (the command line uses it).</summary>
+    public void OpenScene(string name)
+    {
+        if (name == MainScene.Name)
+        {
+            UI?.ShowHome();
+            GoBackMainScene();
+            return;
+        }
+        if (gameObject.Game.Scenes.IndexOf(name) == 0)
+        {
+            GetComponent<Reset>()?.ResetScene();
+            return;
+        }
+        UI?.HideAllScreens();
+        switch (name)
+        {
+            case ARCoreMonkeyScene: GotoMonkeyARScene(); break;
+            case ARCoreHazard: GoToHazardScreen(); break;
+            case ARCoreMagicHole: GotoMagicHoleScreen(); break;
+            case ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
+            case ARCoreAugmentedFaces: GotoFaceScene(); break;
+            case FaceBlendshapeSloth: GotoPowerPuttScene(); break;
+            case Vuforia_ImageTarget: GoToMarkerBased(); break;
+            default: OverlayAndLoad(name); break;
+        }
+    }
+
+    /// <summary>The unselected look of every animal button: plain picture, light-blue caption, no mark.</summary>
+    private void ResetAnimalMenu()
+    {
+        var ui = UI;
+        if (ui == null) return;
+        for (int n = 0; n < ui.animalImgs.Length; n++)
+        {
+            var button = ui.animalImgs[n];
+            if (button.childCount < 3) continue;
+            if (button.GetChild(0).SceneObject.GetComponent<Image>() is { } picture && 2 * n < ui.animalSprs.Length)
+                picture.sprite = ui.animalSprs[2 * n];
+            if (button.GetChild(1).SceneObject.GetComponent<Text>() is { } caption) caption.color = ui.GetBlueColor();
+            button.GetChild(2).SceneObject.SetActive(false);
+        }
+    }
+
+    private void OverlayAndLoad(string scene)
+    {
+        UI?.ShowInnerLoading();
+        SceneManager.LoadSceneAsync(scene, LoadSceneMode.Single);
+    }
+
+    public void OnLevelFinishedLoading(Scene scene, LoadSceneMode mode)
+    {
+        Invoke(nameof(OnSceneLoadedHandle), 1f);
+        bool main = scene.name == MainScene.Name;
+        QRScanner?.SetActive(main);
+        recordButton?.SetActive(!main);
+    }
+
+    public void OnSceneLoadedHandle() => UI?.HideInnerLoading();
+}
