@@ -28,6 +28,7 @@ public sealed class ScriptRunner
     private string? _pendingShot;
     private bool _shotDone;
     private bool _sceneLoaded;
+    private Rect? _located;
 
     /// <param name="folder">Where relative screenshot names are saved (the script's folder).</param>
     /// <param name="failureShot">Where the screenshot of a failure goes.</param>
@@ -73,6 +74,7 @@ public sealed class ScriptRunner
             if (outcome == Outcome.Stay) return;
             _index++;
             _phase = 0;
+            _located = null;
             _started = double.NaN;
         }
         Done = true;
@@ -152,8 +154,19 @@ public sealed class ScriptRunner
         point = default;
         if (UiQuery.Find(_game, c.Target!) is not { } e)
             return Patient(() => UiQuery.Exists(_game, c.Target!) ? $"{c.Target} is there but not visible" : $"no {c.Target} on screen");
+        // Press only once the target has stayed put for a frame (a screen that has just opened is still being
+        // laid out) and takes the pointer itself (no splash or dialog over it).
         point = UiQuery.InputPoint(e);
-        return Outcome.Next;
+        var hit = EventSystem.Of(_game).Raycast(point)?.gameObject;
+        if (hit == null || !(UiQuery.Related(hit, e.Object)))
+        {
+            _located = null;
+            string cover = hit == null ? "nothing that takes the pointer" : UiQuery.PathOf(hit);
+            return Patient(() => $"{c.Target} does not take the pointer: {cover} is in the way");
+        }
+        bool settled = _located == e.Screen;
+        _located = e.Screen;
+        return settled ? Outcome.Next : Outcome.Stay;
     }
 
     private Outcome Press(ScriptCommand c, float holdSeconds)

@@ -23,8 +23,39 @@ public static class UiQuery
             var size = canvas.Size;
             Walk(canvas.gameObject, canvas, new Rect(0, 0, size.X, size.Y), list);
         }
+        RemoveCovered(list);
         return list;
     }
+
+    /// <summary>Drops elements hidden wholly behind an opaque plain image drawn after them (a splash, a full-screen page).</summary>
+    private static void RemoveCovered(List<Element> list)
+    {
+        for (int j = list.Count - 1; j > 0; j--)
+        {
+            if (list[j].Object.GetComponent<Image>() is not { sprite: null, outlineWidth: <= 0 } img || img.DrawColor.a < 0.99f || img.type != ImageType.Simple) continue;
+            var cover = list[j].Screen;
+            for (int i = j - 1; i >= 0; i--)
+            {
+                var r = list[i].Screen;
+                bool inside = r.x >= cover.x && r.y >= cover.y && r.xMax <= cover.xMax && r.yMax <= cover.yMax;
+                if (inside && !IsAncestor(list[i].Object, list[j].Object))
+                {
+                    list.RemoveAt(i);
+                    j--;
+                }
+            }
+        }
+    }
+
+    private static bool IsAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (var o = obj.Parent; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>True when a pointer hit on <paramref name="hit"/> reaches <paramref name="target"/>: the same object, inside it, or around it.</summary>
+    public static bool Related(SceneObject hit, SceneObject target) => hit == target || IsAncestor(target, hit) || IsAncestor(hit, target);
 
     private static bool Walk(SceneObject obj, Canvas canvas, Rect clip, List<Element> list)
     {
