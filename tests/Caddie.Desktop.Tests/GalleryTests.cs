@@ -38,7 +38,10 @@ public class GalleryTests
             key enter
             expect-text NameField "Zoë Ångström"
             click text:"Vibrate"
-            click NextPage
+            key tab
+            key tab
+            key tab
+            key enter
             expect-text PageCaption "Hole 2 of 4"
             drag HolePager -200 0
             expect-text PageCaption "Hole 3 of 4"

@@ -175,7 +175,7 @@ public static class UiQuery
             items.Add($"{kind} {e.Object.Name} {Quote(TextOf(e.Object))}");
         }
         if (items.Count == 0) return "nothing but pictures";
-        var shown = items.Count > max ? items.GetRange(items.Count - max, max) : items;
+        var shown = items.Count > max ? items.GetRange(0, max) : items;
         return string.Join("; ", shown) + (items.Count > max ? $" (and {items.Count - max} more)" : "");
     }
 

@@ -259,11 +259,11 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
         float stride = Stride;
         if (stride <= 0) return;
         float at = _offset / stride;
+        // A flick turns one page from the page the drag began on (the one it was moving to, if it was moving);
+        // a slower release settles on the nearest page, at most one away.
         int page = MathF.Abs(_velocity) >= flickSpeed
-            ? (_velocity > 0 ? (int)MathF.Floor(at) + 1 : (int)MathF.Ceiling(at) - 1)
-            : (int)MathF.Round(at);
-        // A flick never skips more than one page from where the drag began.
-        page = Math.Clamp(page, _page - 1, _page + 1);
+            ? _page + (_velocity > 0 ? 1 : -1)
+            : Math.Clamp((int)MathF.Round(at), _page - 1, _page + 1);
         _from = _offset;
         _t = 0;
         int before = _page;

@@ -46,6 +46,17 @@ public sealed class ScrollSnapTests
     }
 
     [Fact]
+    public void A_flick_while_the_pager_is_still_moving_goes_on_from_the_page_it_moves_to()
+    {
+        using var h = Pager();
+        Snap(h).NextPage();
+        h.Step();
+        h.Drag(h.ScreenPoint("Pager"), new Vector2(-60, 0), 2);
+        Settle(h);
+        Assert.Equal(2, Snap(h).cellIndex);
+    }
+
+    [Fact]
     public void The_page_follows_the_pointer_while_dragging()
     {
         using var h = Pager();
