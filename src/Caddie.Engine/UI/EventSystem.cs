@@ -114,8 +114,10 @@ public sealed class EventSystem
     {
         for (var o = from; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is T t && c.isActiveAndEnabled) return t;
+            // Indexed: a foreach over the read-only list would allocate an enumerator on every pointer frame.
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && comps[i].isActiveAndEnabled) return t;
         }
         return null;
     }
