@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SettingsFile _settings;
     private readonly DesktopDevice _device = new();
     private readonly Game _game;
+    private readonly HostedWebViews _webViews;
     private FontSet? _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
@@ -63,7 +64,9 @@ public sealed class DesktopHost : IDisposable
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
-        _game.Services.Set<IWebViewFactory>(new BrowserWebViewFactory());
+        _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
+            () => new Vector2(_viewport.X, _viewport.Y));
+        _game.Services.Set<IWebViewFactory>(_webViews);
         _device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
     }
@@ -155,6 +158,13 @@ public sealed class DesktopHost : IDisposable
         _game.SetFocus(Raylib.IsWindowFocused() || _script != null);
         // A script drives the pointer and the keys itself.
         if (_script is { Running: true }) return;
+        // A web page under the pointer or with the focus takes the input before the UI.
+        if (_webViews.HandleInput())
+        {
+            _game.Input.SetFinger(0, false, _game.Input.PointerPosition);
+            _game.Input.SetFinger(1, false, _game.Input.PointerPosition);
+            return;
+        }
         var input = _game.Input;
         var mouse = Raylib.GetMousePosition();
         var p = new Vector2(mouse.X - _viewport.X, _viewport.Height - (mouse.Y - _viewport.Y));
@@ -185,6 +195,7 @@ public sealed class DesktopHost : IDisposable
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
+        _webViews.Draw();
     }
 
     private void MaybeScreenshot()
@@ -213,6 +224,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // The web views own textures and browser processes: end them while the window is open.
+        _webViews.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -28,11 +28,21 @@ public sealed class ShowHideAnimation
         Progress = Target ? Math.Min(1f, Progress + step) : Math.Max(0f, Progress - step);
     }
 
+    /// <summary>Scale about the frame's centre for the current progress (1 unless zooming).</summary>
+    public float Scale(WebViewTransition transition)
+    {
+        if (!transition.HasFlag(WebViewTransition.Zoom)) return 1f;
+        float eased = Progress * Progress * (3f - 2f * Progress);
+        return 0.92f + 0.08f * eased;
+    }
+
     /// <summary>Opacity and downward offset (as a fraction of the frame height) for the current progress.</summary>
     public (float Alpha, float Offset) Appearance(WebViewTransition transition)
     {
         if (transition == WebViewTransition.None)
             return ((Target ? Progress >= 1f : Progress > 0f) ? 1f : 0f, 0f);
+        if (transition == WebViewTransition.Zoom)
+            return (Progress > 0f ? 1f : 0f, 0f);
         // Smoothstep: starts and ends gently.
         float eased = Progress * Progress * (3f - 2f * Progress);
         float alpha = transition.HasFlag(WebViewTransition.Fade) ? eased : (Progress > 0f ? 1f : 0f);

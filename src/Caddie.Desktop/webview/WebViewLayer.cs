@@ -215,7 +215,9 @@ public sealed class WebViewLayer : IDisposable
         if (alpha <= 0f)
             return;
         var tint = new Color(255, 255, 255, (int)(alpha * 255));
-        var dest = new Rectangle(rect.X, rect.Y + offset * rect.Height, rect.Width, rect.Height);
+        float scale = _view.Animation.Scale(_view.Transition);
+        var dest = new Rectangle(rect.X + rect.Width * (1 - scale) / 2, rect.Y + offset * rect.Height + rect.Height * (1 - scale) / 2,
+            rect.Width * scale, rect.Height * scale);
 
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         if (_hasTexture && _view is ChromiumWebView)

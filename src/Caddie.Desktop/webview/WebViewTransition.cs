@@ -10,4 +10,6 @@ public enum WebViewTransition
     /// <summary>Rise from below the frame.</summary>
     Slide = 2,
     FadeSlide = Fade | Slide,
+    /// <summary>Grow open from 92 % to full size about the frame's centre, fully opaque throughout.</summary>
+    Zoom = 4,
 }

@@ -25,6 +25,20 @@ public sealed class ShowHideAnimationTests
     }
 
     [Fact]
+    public void Zoom_grows_the_page_open_without_fading_or_sliding()
+    {
+        var animation = new ShowHideAnimation();
+        animation.Start(show: true, duration: 0.4f);
+        animation.Advance(0.2f);
+        Assert.Equal((1f, 0f), animation.Appearance(WebViewTransition.Zoom));
+        float midway = animation.Scale(WebViewTransition.Zoom);
+        Assert.InRange(midway, 0.93f, 0.99f);
+        animation.Advance(0.2f);
+        Assert.Equal(1f, animation.Scale(WebViewTransition.Zoom));
+        Assert.Equal(1f, animation.Scale(WebViewTransition.FadeSlide));
+    }
+
+    [Fact]
     public void Hide_reverses_from_wherever_show_had_got_to()
     {
         var animation = new ShowHideAnimation();
