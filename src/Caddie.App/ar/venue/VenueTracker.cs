@@ -11,9 +11,9 @@ namespace Caddie.Ar.Venue;
 public sealed class VenueTracker
 {
     public const float MaxFastSpeed = 1.8f, MaxTurnRate = 2.6f;
-    private const float StartMotion = 0.12f, MinTexture = 0.16f, BlankTexture = 0.12f;
+    private const float StartMotion = 0.08f, MinTexture = 0.16f, BlankTexture = 0.12f;
     private const float BlankGrace = 0.35f, MinLostTime = 1f, SettleTime = 0.5f;
-    private const float PlaneRange = 3.6f, PointRange = 4f, SeenSurfaceTolerance = 0.02f;
+    private const float PlaneRange = 3.6f, PointRange = 4f, SeenSurfaceTolerance = 0.012f;
     private const int SampleCols = 12, SampleRows = 16, PointRays = 40;
 
     private readonly VenueWorld _world;
@@ -121,7 +121,7 @@ public sealed class VenueTracker
         switch (Status)
         {
             case ArSessionStatus.Initializing:
-                _motion += moved + 0.3f * turned;
+                _motion += moved + 0.6f * turned;
                 if (_motion >= StartMotion && ViewTexture >= MinTexture && !fast && !forcedLost) Resume();
                 else Reason = ViewTexture < MinTexture ? "Point the phone at the floor" : "Move the phone slowly to start";
                 break;

@@ -38,10 +38,10 @@ public sealed class VenueWorld
         w.Box("Right wall", VenueSurface.Paint, new(H + 0.05f, R / 2, 0), new(0.05f, R / 2, D));
 
         // Skirting along the walls.
-        w.Box("Skirting back", VenueSurface.Wood, new(0, 0.04f, -D + 0.008f), new(H, 0.04f, 0.008f));
-        w.Box("Skirting front", VenueSurface.Wood, new(0, 0.04f, D - 0.008f), new(H, 0.04f, 0.008f));
-        w.Box("Skirting left", VenueSurface.Wood, new(-H + 0.008f, 0.04f, 0), new(0.008f, 0.04f, D));
-        w.Box("Skirting right", VenueSurface.Wood, new(H - 0.008f, 0.04f, 0), new(0.008f, 0.04f, D));
+        w.Box("Skirting back", VenueSurface.Wood, new(0, 0.04f, -D + 0.01f), new(H, 0.04f, 0.01f));
+        w.Box("Skirting front", VenueSurface.Wood, new(0, 0.04f, D - 0.01f), new(H, 0.04f, 0.01f));
+        w.Box("Skirting left", VenueSurface.Wood, new(-H + 0.01f, 0.04f, 0), new(0.01f, 0.04f, D));
+        w.Box("Skirting right", VenueSurface.Wood, new(H - 0.01f, 0.04f, 0), new(0.01f, 0.04f, D));
 
         // The green is inlaid flush with the carpet; its top is a millimetre proud so it draws over it.
         const float gx = 0.7f, gz0 = -3.2f, gz1 = 2.0f;
