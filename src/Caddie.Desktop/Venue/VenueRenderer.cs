@@ -73,8 +73,9 @@ internal sealed class VenueRenderer : IDisposable
     private static void Triangles(Raylib_cs.Texture2D texture, List<VenueVertex> verts, bool repeat)
     {
         if (texture.Id != 0) Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Rlgl.SetTexture(texture.Id != 0 ? texture.Id : Rlgl.GetTextureIdDefault());
+        // After Begin: a new draw mode starts a draw call with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id != 0 ? texture.Id : Rlgl.GetTextureIdDefault());
         foreach (var v in verts)
         {
             var (r, g, b, a) = v.Color.ToBytes();
@@ -95,7 +96,7 @@ internal sealed class VenueRenderer : IDisposable
             p.GetBoundaryPolygon(_outline);
             if (_outline.Count < 3) continue;
             var lift = p.CenterPose.Up * 0.004f;
-            var fill = p.TrackingState == ArTrackingState.Tracking ? new RColor(255, 255, 255, 70) : new RColor(160, 160, 160, 50);
+            var fill = p.TrackingState == ArTrackingState.Tracking ? new RColor(255, 255, 255, 45) : new RColor(160, 160, 160, 35);
             var line = p.TrackingState == ArTrackingState.Tracking ? new RColor(0, 200, 255, 255) : new RColor(150, 150, 150, 255);
             var c = p.CenterPose.Position + lift;
             for (int i = 0; i < _outline.Count; i++)

@@ -31,7 +31,7 @@ public static class VenueArtwork
                 VenueSurface.EasterIsland => EasterIsland(),
                 VenueSurface.Aztec => Aztec(),
                 VenueSurface.StampPoster => StampPoster(GlobalUtils.Settings.StampCode),
-                _ => Plain(new Color(0.08f, 0.08f, 0.09f)),
+                _ => Plain(Color.white),
             };
             t.name = "venue " + surface;
             Cache[surface] = t;

@@ -141,13 +141,13 @@ public sealed class VenueMesh
     /// <summary>Sky fill from above, the ceiling lamps, and darker spots near walls and the floor's edges.</summary>
     public static Color Light(Vector3 p, Vector3 n, Color albedo)
     {
-        float sky = 0.42f + 0.18f * n.Y;
+        float sky = 0.5f + 0.12f * n.Y;
         float lamps = 0;
         foreach (var l in Lamps)
         {
             var d = l - p;
             float dist2 = d.LengthSquared();
-            lamps += MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(d))) * 2.2f / (1 + dist2 * 0.55f);
+            lamps += MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(d))) * 0.9f / (1 + dist2 * 0.35f);
         }
         float wall = MathF.Min(VenueWorld.HalfWidth - MathF.Abs(p.X), VenueWorld.HalfDepth - MathF.Abs(p.Z));
         float corner = 1 - 0.3f * MathF.Exp(-MathF.Max(0, wall) / 0.35f) - 0.2f * MathF.Exp(-p.Y / 0.25f) * (1 - MathF.Abs(n.Y));

@@ -31,8 +31,13 @@ public sealed class VenueTryout : Component
     public VirtualArSession Session => VirtualArSession.Of(gameObject.Game);
     public ArHitFlags Filter => Filters[_filter];
 
+    private SceneObject? _hiddenMainCanvas;
+
     public override void Start()
     {
+        // The main screens' placeholder canvas is opaque; keep it out of the way while the venue is open.
+        _hiddenMainCanvas = SceneObject.Find("MainCanvas");
+        _hiddenMainCanvas?.SetActive(false);
         Session.ShowOverlay = true;
         ShowFilter();
     }
@@ -67,6 +72,8 @@ public sealed class VenueTryout : Component
         device.Yaw = 0.55f * MathF.Sin(t * 0.7f);
         device.Pitch = -0.62f - 0.12f * MathF.Sin(t * 0.31f);
     }
+
+    public override void OnDestroy() => _hiddenMainCanvas?.SetActive(true);
 
     public void ToggleFault(VenueFaults fault) => Session.Faults ^= fault;
 
