@@ -41,11 +41,13 @@ public static class Cli
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to FILE and exit." };
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
+        var arFault = new Option<string?>("--ar-fault") { Description = "Virtual venue faults from the start: camera-denied, service-missing, fatal-error, lost-tracking (comma-separated)." };
+        var venueDemo = new Option<bool>("--venue-demo") { Description = "Sweep the virtual venue's camera over the floor by itself (for screenshots)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo,
         };
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
@@ -56,6 +58,16 @@ public static class Cli
                 Console.Error.WriteLine("caddie: --size takes WxH, for example 540x960.");
                 return 2;
             }
+            if (r.GetValue(arFault) is { } faultText)
+            {
+                if (Caddie.Ar.Venue.VenueFaultNames.Parse(faultText, out string? problem) is not { } faults)
+                {
+                    Console.Error.WriteLine($"caddie: {problem}.");
+                    return 2;
+                }
+                Caddie.Ar.Venue.VirtualArSession.StartupFaults = faults;
+            }
+            Caddie.Ar.Venue.VenueTryout.Demo = r.GetValue(venueDemo);
             var options = new HostOptions
             {
                 Width = w,

@@ -6,6 +6,7 @@ using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Scripting;
 using Caddie.Desktop.Settings;
+using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
 using Microsoft.Extensions.Logging;
@@ -30,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private GpuTextures? _textures;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
+    private VenueRenderer? _venue;
     private Rectangle _viewport;
     private bool _shotTaken;
     private int _exitCode;
@@ -97,6 +99,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
+        _venue = new VenueRenderer(_textures);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _audio = RaylibAudioDevice.Open(_options.NoSound);
@@ -190,6 +193,10 @@ public sealed class DesktopHost : IDisposable
         var origin = new Vector2(_viewport.X + nudge, _viewport.Y);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         Raylib.DrawRectangleRec(_viewport, new Raylib_cs.Color(242, 246, 250, 255));
+        Raylib.EndScissorMode();
+        // The virtual venue renders off screen, so it runs outside the scissor, behind the 3D content.
+        _venue?.Draw(_game, _viewport);
+        Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
         _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
@@ -226,6 +233,7 @@ public sealed class DesktopHost : IDisposable
     {
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
+        _venue?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

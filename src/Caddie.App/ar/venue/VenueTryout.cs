@@ -1,0 +1,90 @@
+using Caddie.App;
+using Caddie.Engine;
+using Caddie.Platform;
+
+namespace Caddie.Ar.Venue;
+
+/// <summary>
+/// The venue scene's own step: a reticle where the screen centre hits, a tap drops an anchor pin there, and the
+/// status line and the debug panel's switches.
+/// </summary>
+public sealed class VenueTryout : Component
+{
+    private static readonly ArHitFlags[] Filters =
+    [
+        ArHitFlags.PlaneWithinInfinity | ArHitFlags.FeaturePointWithSurfaceNormal,
+        ArHitFlags.PlaneWithinPolygon,
+        ArHitFlags.PlaneWithinBounds,
+        ArHitFlags.FeaturePoint,
+    ];
+
+    private readonly List<ArPlane> _planes = new();
+    private int _filter;
+    private string _shown = "";
+
+    /// <summary>Sweeps the camera over the floor by itself (screenshots and demos).</summary>
+    public static bool Demo { get; set; }
+
+    public Text? StatusLine { get; set; }
+    public Text? FilterCaption { get; set; }
+
+    public VirtualArSession Session => VirtualArSession.Of(gameObject.Game);
+    public ArHitFlags Filter => Filters[_filter];
+
+    private SceneObject? _hiddenMainCanvas;
+
+    public override void Start()
+    {
+        // The main screens' placeholder canvas is opaque; keep it out of the way while the venue is open.
+        _hiddenMainCanvas = SceneObject.Find("MainCanvas");
+        _hiddenMainCanvas?.SetActive(false);
+        Session.ShowOverlay = true;
+        ShowFilter();
+    }
+
+    public override void Update()
+    {
+        var s = Session;
+        var game = gameObject.Game;
+        if (Demo) Sweep(s.Device, Time.time);
+        s.Reticle = s.Raycast(game.ScreenWidth / 2f, game.ScreenHeight / 2f, Filter, out var hit) ? hit.Pose : null;
+        var input = game.Input;
+        if (input.TouchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began && !EventSystem.Of(game).IsPointerOverGameObject()
+            && s.Raycast(input.GetTouch(0).position.X, input.GetTouch(0).position.Y, Filter, out var tap))
+            s.CreateAnchor(tap.Trackable, tap.Pose);
+        if (input.WasPressed(Key.Space) && hit.Trackable != null) s.CreateAnchor(hit.Trackable, hit.Pose);
+
+        s.GetPlanes(_planes);
+        int live = 0;
+        foreach (var p in _planes) if (p.TrackingState == ArTrackingState.Tracking) live++;
+        string text = $"{s.Status}{(s.Tracker.Reason.Length > 0 ? " · " + s.Tracker.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
+        if (text != _shown && StatusLine != null)
+        {
+            StatusLine.text = text;
+            _shown = text;
+        }
+    }
+
+    /// <summary>A calm look around the floor by the tee: left and right, a little nearer each pass.</summary>
+    private void Sweep(VenueDevice device, float t)
+    {
+        Session.ReadInput = false;
+        device.Yaw = 0.55f * MathF.Sin(t * 0.7f);
+        device.Pitch = -0.62f - 0.12f * MathF.Sin(t * 0.31f);
+    }
+
+    public override void OnDestroy() => _hiddenMainCanvas?.SetActive(true);
+
+    public void ToggleFault(VenueFaults fault) => Session.Faults ^= fault;
+
+    public void NextFilter()
+    {
+        _filter = (_filter + 1) % Filters.Length;
+        ShowFilter();
+    }
+
+    private void ShowFilter()
+    {
+        if (FilterCaption != null) FilterCaption.text = "Hit: " + Filter.ToString().Replace("PlaneWithin", "plane ").Replace("FeaturePointWithSurfaceNormal", "point+normal").Replace("FeaturePoint", "point");
+    }
+}
