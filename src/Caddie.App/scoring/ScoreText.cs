@@ -20,8 +20,14 @@ public static class ScoreText
     {
         if (scoreInStr is null) return Unreadable;
         int open = scoreInStr.IndexOf('(');
-        var rest = (open < 0 ? scoreInStr : scoreInStr[(open + 1)..]).Replace(")", "").Replace("+", "");
-        return int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) ? value : Unreadable;
+        var rest = open < 0 ? scoreInStr.AsSpan() : scoreInStr.AsSpan(open + 1);
+        // Far longer than any number: such a text does not read as one.
+        if (rest.Length > 64) return Unreadable;
+        Span<char> kept = stackalloc char[rest.Length];
+        int n = 0;
+        foreach (char c in rest)
+            if (c is not (')' or '+')) kept[n++] = c;
+        return int.TryParse(kept[..n], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) ? value : Unreadable;
     }
 
     /// <summary>A cell's stroke count; anything that is not a plain count reads as 0.</summary>

@@ -50,7 +50,6 @@ public static partial class ScoringScreens
         ui.leaderBoardItem = LeaderBoardEntry;
         var scroll = viewport.gameObject.AddComponent<LeaderBoardScroll>();
         scroll.content = listRect;
-        ui.LeaderBoardBuilt += _ => scroll.ScrollToTop();
 
         var empty = Ui.Panel(listView.transform, "NoData", Palette.Card, 44, raycast: false).Top(300, 420, Margin);
         empty.gameObject.AddComponent<Shadow>();

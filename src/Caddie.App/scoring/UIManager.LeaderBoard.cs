@@ -73,9 +73,15 @@ public partial class UIManager
         LeaderBoardBuilt?.Invoke(made);
     }
 
-    /// <summary>Entries group by group down one list, 214 before a group's first entry and 141 between entries.</summary>
+    private readonly List<(int Game, int Group, float Y)> _slots = new();
+
+    /// <summary>
+    /// Lays the entries out group by group down one list, 214 before a group's first entry and 141 between
+    /// entries; a scrolling viewport makes entries only for the slots in view.
+    /// </summary>
     private int BuildEntries(List<LeaderBoardData> games)
     {
+        _slots.Clear();
         if (leaderBoardList is not { } list || leaderBoardItem is not { } template) return 0;
         var range = GlobalUtils.rangeLeaderBoard;
         var scores = new int[games.Count];
@@ -87,37 +93,47 @@ public partial class UIManager
         }
 
         float y = 55;
-        int made = 0;
         for (int g = 0; g < GlobalUtils.noOfLeaderBoardGroup; g++)
         {
             bool started = false;
-            var colours = LeaderBoardGroups.Colours[g];
-            var background = GlobalUtils.HexToColor(colours.Background);
-            var ink = GlobalUtils.HexToColor(colours.Text);
             for (int j = 0; j < games.Count; j++)
             {
                 int r = scores[j];
                 if (r == ScoreText.Unreadable || LeaderBoardGroups.GroupOf(r, range) != g) continue;
-                var entry = SceneObject.Instantiate(template, list);
-                entry.transform.localScale = Vector3.One;
                 y -= started ? GlobalUtils.distanceBetweenLeaderBoardItem : GlobalUtils.distanceBetweenLeaderBoardItemGroup;
                 started = true;
-                ((RectTransform)entry.transform).anchoredPosition = new Vector2(8.5f, y);
-                list.SetSizeWithCurrentAnchors(Axis.Vertical, 100 - y);
-
-                var game = games[j];
-                SetText(entry, 0, j.ToString(CultureInfo.InvariantCulture));
-                SetText(entry, 1, game.date);
-                SetText(entry, 2, game.course_name);
-                SetText(entry, 3, game.score);
-                if (entry.GetComponent<Image>() is { } bg) bg.color = background;
-                for (int c = 1; c <= 3; c++)
-                    if (entry.GetChild(c).GetComponent<Text>() is { } t) t.color = ink;
-                entry.GetComponent<Button>()?.onClick.AddListener(() => LeaderBoardItemClick(entry));
-                made++;
+                _slots.Add((j, g, y));
             }
         }
-        return made;
+        list.SetSizeWithCurrentAnchors(Axis.Vertical, 100 - y);
+
+        SceneObject Make()
+        {
+            var entry = SceneObject.Instantiate(template, list);
+            entry.transform.localScale = Vector3.One;
+            entry.GetComponent<Button>()?.onClick.AddListener(() => LeaderBoardItemClick(entry));
+            return entry;
+        }
+        if (list.parent?.SceneObject.GetComponent<LeaderBoardScroll>() is { } scroll)
+            scroll.Show(_slots.Count, i => _slots[i].Y, Make, (entry, i) => FillEntry(entry, _slots[i], games));
+        else
+            for (int i = 0; i < _slots.Count; i++) FillEntry(Make(), _slots[i], games);
+        return _slots.Count;
+    }
+
+    private static void FillEntry(SceneObject entry, (int Game, int Group, float Y) slot, List<LeaderBoardData> games)
+    {
+        ((RectTransform)entry.transform).anchoredPosition = new Vector2(8.5f, slot.Y);
+        var game = games[slot.Game];
+        SetText(entry, 0, slot.Game.ToString(CultureInfo.InvariantCulture));
+        SetText(entry, 1, game.date);
+        SetText(entry, 2, game.course_name);
+        SetText(entry, 3, game.score);
+        var (background, ink) = LeaderBoardGroups.Colours[slot.Group];
+        if (entry.GetComponent<Image>() is { } bg) bg.color = GlobalUtils.HexToColor(background);
+        var text = GlobalUtils.HexToColor(ink);
+        for (int c = 1; c <= 3; c++)
+            if (entry.GetChild(c).GetComponent<Text>() is { } t) t.color = text;
     }
 
     private static void SetText(SceneObject entry, int child, string? value)

@@ -187,4 +187,27 @@ public class LeaderBoardScreenTests
         Assert.Equal(new[] { true, true, false, false }, rows.Select(r => r!.activeSelf));
         Assert.Equal(("Ben", "2(0)"), (rows[0]!.GetChild(1).GetComponent<Text>()!.text, rows[0]!.GetChild(2).GetComponent<Text>()!.text));
     }
+
+    [Fact]
+    public void A_long_list_makes_entries_only_for_what_is_in_view_and_scrolling_brings_the_rest()
+    {
+        using var rig = new ScoreCardRig();
+        var games = Enumerable.Range(0, 300).Select(i => Game(ScoreText.Format(40 + i % 30, i % 30 - 10), "P" + i.ToString())).ToArray();
+        var entries = Open(rig, games);
+        Assert.InRange(entries.Count, 10, 20);
+        Assert.Equal(100 - (55 - 3 * 214 - 297 * 141), rig.UI.leaderBoardList!.rect.height);
+
+        var scroll = rig.UI.leaderBoardList!.parent!.SceneObject.GetComponent<LeaderBoardScroll>()!;
+        for (int i = 0; i < 200; i++) scroll.ScrollBy(141);
+        rig.Step();
+        var shown = rig.UI.leaderBoardList.SceneObject.Children.Where(e => e.activeSelf).ToList();
+        Assert.InRange(shown.Count, 10, 20);
+        Assert.All(shown, e => Assert.True(int.Parse(e.GetChild(0).GetComponent<Text>()!.text) > 150));
+
+        var entry = shown.OrderBy(e => -((RectTransform)e.transform).anchoredPosition.Y).ElementAt(5);
+        int position = int.Parse(entry.GetChild(0).GetComponent<Text>()!.text);
+        rig.Tap(entry);
+        Assert.Equal(GlobalUtils.leaderBoardDatas[position].player1_name, rig.UI.leaderBoardItemDetails[3]!.text);
+        Assert.Equal(GlobalUtils.leaderBoardDatas[position].score, rig.UI.leaderBoardItemDetails[1]!.text);
+    }
 }
