@@ -1,13 +1,12 @@
-using System.Numerics;
 using Caddie.Engine;
 
 namespace Caddie.Scoring;
 
 /// <summary>
-/// Scrolls the leaderboard's list by drag and wheel and keeps entries only for the slots in view, reusing
-/// them as the list moves, so that thousands of stored games open and scroll without a stall.
+/// Keeps leaderboard entries only for the slots in view of the list's scroll view, reusing them as the list
+/// moves, so that thousands of stored games open and scroll without a stall.
 /// </summary>
-public sealed class LeaderBoardScroll : Component, IDragHandler, IBeginDragHandler, IEndDragHandler, IScrollHandler
+public sealed class LeaderBoardScroll : Component
 {
     private const float Margin = 300;
     private readonly Dictionary<int, SceneObject> _live = new();
@@ -20,8 +19,7 @@ public sealed class LeaderBoardScroll : Component, IDragHandler, IBeginDragHandl
 
     public RectTransform? content;
 
-    /// <summary>Canvas units per wheel notch.</summary>
-    public float wheelStep = 141 * 2;
+    public ScrollRect? scrollRect;
 
     /// <summary>Half an entry's height: a slot is in view while any of it is.</summary>
     public float halfEntry = 63;
@@ -38,33 +36,14 @@ public sealed class LeaderBoardScroll : Component, IDragHandler, IBeginDragHandl
         _yOf = yOf;
         _make = make;
         _fill = fill;
-        if (content != null) content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
+        if (scrollRect != null) scrollRect.scrollOffset = 0;
         Refresh(force: true);
     }
 
+    public override void Start() => scrollRect?.onValueChanged.AddListener(_ => Refresh(force: false));
+
     /// <summary>The slots that have an entry now.</summary>
     public IReadOnlyCollection<int> LiveSlots => _live.Keys;
-
-    public void OnBeginDrag(PointerEventData e) { }
-
-    public void OnEndDrag(PointerEventData e) { }
-
-    public void OnDrag(PointerEventData e)
-    {
-        float scale = gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
-        ScrollBy(e.delta.Y / scale);
-    }
-
-    public void OnScroll(PointerEventData e) => ScrollBy(-e.scrollDelta * wheelStep);
-
-    public void ScrollBy(float dy)
-    {
-        if (content == null || transform is not RectTransform viewport) return;
-        float max = Math.Max(0, content.rect.height - viewport.rect.height);
-        float y = Math.Clamp(content.anchoredPosition.Y + dy, 0, max);
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
-        Refresh(force: false);
-    }
 
     private void Refresh(bool force)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Caddie.App;
 using Caddie.Engine;
@@ -137,11 +136,7 @@ public sealed class RoundKeeper : Component
             tee.playersOnHoles[i].GetChild(0).GetComponent<Text>()!.text = s.Names[i / GlobalUtils.noOfHoles];
             c.pointOnHoles[i].text = s.Strokes[i];
         }
-        if (c.scrollSnap is { } snap)
-        {
-            snap.cellIndex = s.Page;
-            if (tee.scoreCardContent is { } content) content.anchoredPosition = new Vector2(-snap.pageWidth * snap.cellIndex, content.anchoredPosition.Y);
-        }
+        c.scrollSnap?.JumpTo(s.Page);
         GlobalUtils.isGameFinished = false;
         tee.NotifyTeedOff();
         onResumed?.Invoke();

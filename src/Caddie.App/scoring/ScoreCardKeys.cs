@@ -44,6 +44,12 @@ public sealed class ScoreCardKeys : Component
     private void OnKey(Key key)
     {
         if (!Live || card?.scrollSnap is not { } snap) return;
+        // While the card itself holds the focus, its scroll view turns the pages.
+        if (key is Key.Left or Key.Right or Key.PageUp or Key.PageDown && IsOn(snap.gameObject, _events!.currentSelectedGameObject))
+        {
+            _typedCell = -1;
+            return;
+        }
         switch (key)
         {
             case Key.Left or Key.PageUp:
@@ -73,6 +79,13 @@ public sealed class ScoreCardKeys : Component
                 Type(key - Key.D0);
                 break;
         }
+    }
+
+    private static bool IsOn(SceneObject ancestor, SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
     }
 
     /// <summary>The first digit replaces the count, a second one makes it two digits.</summary>

@@ -7,7 +7,7 @@ namespace Caddie.Scoring;
 
 public static partial class ScoringScreens
 {
-    private const float PageHeight = 790;
+    private const float PageHeight = 900;
 
     private static SceneObject BuildScoreCard(MainCanvasContext context, TeeOffManager tee, ScoreCardManager card)
     {
@@ -71,69 +71,67 @@ public static partial class ScoringScreens
 
     private static void BuildCardPanel(Transform panel, TeeOffManager tee, ScoreCardManager card, MainCanvasContext context)
     {
+        // Pages are the scroll view's size, 40 apart: hole h is page h + 1, 680 units along; the neighbours peek in.
         var snapObj = SceneObject.CreateUI("ScoreCardScroll", panel);
-        snapObj.AddComponent<Image>().color = Color.clear;
-        Ui.Rect(snapObj).Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1080, 900), new Vector2(0.5f, 1));
-        var snap = snapObj.AddComponent<ScrollSnap>();
-        snap.pageWidth = PageWidth;
-        card.scrollSnap = snap;
+        Ui.Rect(snapObj).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(PageWidth - PageGap, PageHeight), new Vector2(0.5f, 1));
         var viewport = SceneObject.CreateUI("Viewport", snapObj.transform);
         Ui.Rect(viewport).Stretch();
-        viewport.AddComponent<RectMask2D>();
         var content = SceneObject.CreateUI("Content", viewport.transform);
-        int pages = GlobalUtils.noOfHoles + 1;
-        Ui.Rect(content).Place(new Vector2(0.5f, 0.5f), new Vector2(-PageWidth, PageHeight / 2), new Vector2(pages * PageWidth, PageHeight), new Vector2(0.5f / pages, 1));
         tee.scoreCardContent = Ui.Rect(content);
+        var snap = snapObj.AddComponent<ScrollSnap>();
+        snap.content = tee.scoreCardContent;
+        snap.spacing = PageGap;
+        card.scrollSnap = snap;
 
-        OverviewPage(content.transform, 0);
-        for (int h = 0; h < GlobalUtils.noOfHoles; h++) tee.holes[h] = HolePage(content.transform, h, tee, card);
+        OverviewPage(content.transform);
+        for (int h = 0; h < GlobalUtils.noOfHoles; h++) tee.holes[h] = HolePage(content.transform, h, tee, card, snap);
 
         var nav = SceneObject.CreateUI("HoleNav", panel);
-        Ui.Rect(nav).Place(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(984, 120), new Vector2(0.5f, 1));
-        var prev = Ui.Button(nav.transform, "PreviousHole", "‹", Ui.ButtonStyle.Secondary, 80, () => snap.cellIndex--);
+        Ui.Rect(nav).Place(new Vector2(0.5f, 1), new Vector2(0, -(40 + PageHeight + 30)), new Vector2(984, 120), new Vector2(0.5f, 1));
+        var prev = Ui.Button(nav.transform, "PreviousHole", "‹", Ui.ButtonStyle.Secondary, 80, snap.PreviousPage);
         PlaceLeft(prev, 0, 0, 150, 120);
-        var next = Ui.Button(nav.transform, "NextHole", "›", Ui.ButtonStyle.Secondary, 80, () => snap.cellIndex++);
+        var next = Ui.Button(nav.transform, "NextHole", "›", Ui.ButtonStyle.Secondary, 80, snap.NextPage);
         PlaceRight(next, 0, 0, 150, 120);
         var where = Ui.Label(nav.transform, "Where", "", 44, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
         where.Fill(170, 0, 170, 0);
-        nav.AddComponent<PageCaption>().Bind(snap, where, tee);
+        nav.AddComponent<ScoreCardPages>().Bind(snap, where, tee);
 
-        Ui.Label(panel, "KeysHint", "Keys: 0–9 strokes  ·  ↑ ↓ player  ·  ← → hole  ·  Enter next", 30, Palette.Muted, TextAnchor.MiddleCenter).Top(1110, 50, Margin);
+        Ui.Label(panel, "KeysHint", "Keys: 0–9 strokes  ·  ↑ ↓ player  ·  ← → hole  ·  Enter next", 30, Palette.Muted, TextAnchor.MiddleCenter).Top(40 + PageHeight + 170, 50, Margin);
         var finish = Ui.Button(panel, "BtnFinish", "Finish round", Ui.ButtonStyle.Accent, 56, () => ConfirmFinish(context, card));
         finish.Bottom(60, 150, Margin);
     }
 
-    private static void OverviewPage(Transform content, int page)
+    private static void OverviewPage(Transform content)
     {
-        var p = PageCard(content, "Overview", page);
+        var p = PageCard(content, "Overview");
         Ui.Label(p.transform, "Title", "Your card", 60, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(60, 90, 40);
         Ui.Label(p.transform, "Line", "One page per hole. Swipe, scroll or use the arrows to move; tap + and − to count strokes.", 38, Palette.Muted, TextAnchor.UpperCenter).Top(190, 200, 50);
         Ui.Label(p.transform, "Start", "Hole 1 is next  ›", 44, Palette.Blue, TextAnchor.MiddleCenter, bold: true).Bottom(60, 80, 40);
     }
 
-    private static Image PageCard(Transform content, string name, int page)
+    private static Image PageCard(Transform content, string name)
     {
         var p = Ui.Panel(content, name, Palette.Card, 44);
         p.gameObject.AddComponent<Shadow>();
-        Ui.Rect(p.gameObject).Place(new Vector2(0, 1), new Vector2(PageWidth / 2f + page * PageWidth, 0), new Vector2(PageWidth - 40, PageHeight), new Vector2(0.5f, 1));
+        p.gameObject.AddComponent<CanvasGroup>();
         return p;
     }
 
     /// <summary>One hole: child 0 the title, child 1 the par caption, children 2 to 5 the cells of players 1 to 4.</summary>
-    private static SceneObject HolePage(Transform content, int h, TeeOffManager tee, ScoreCardManager card)
+    private static SceneObject HolePage(Transform content, int h, TeeOffManager tee, ScoreCardManager card, ScrollSnap snap)
     {
-        var p = PageCard(content, "Hole" + (h + 1).ToString(CultureInfo.InvariantCulture), h + 1);
+        var p = PageCard(content, "Hole" + (h + 1).ToString(CultureInfo.InvariantCulture));
         Ui.Label(p.transform, "Title", "Hole " + (h + 1).ToString(CultureInfo.InvariantCulture), 60, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Top(40, 90, 40);
         var par = Ui.Label(p.transform, "Par", tee.txt_Par + tee.holePars[h].ToString(CultureInfo.InvariantCulture), 40, Palette.DeepGreen, TextAnchor.MiddleRight, bold: true);
         par.Top(40, 90, 40);
-        for (int player = 0; player < GlobalUtils.maxPlayers; player++) Cell(p.transform, player, card);
+        for (int player = 0; player < GlobalUtils.maxPlayers; player++) Cell(p.transform, player, card, snap);
         return p.gameObject;
     }
 
     /// <summary>A cell: child 0 the name, 1 minus, 2 plus, 3 the stroke count, 4 the keyboard focus ring.</summary>
-    private static void Cell(Transform page, int player, ScoreCardManager card)
+    private static void Cell(Transform page, int player, ScoreCardManager card, ScrollSnap snap)
     {
-        var cell = Ui.Panel(page, "Player" + (player + 1).ToString(CultureInfo.InvariantCulture), Palette.Background, 30).Top(160 + player * 150, 132, 24);
+        var cell = Ui.Panel(page, "Player" + (player + 1).ToString(CultureInfo.InvariantCulture), Palette.Background, 30).Top(170 + player * 170, 150, 24);
         var name = Line(cell.transform, "Name", "", 38, Palette.Ink, bold: true);
         name.Fill(28, 0, 316, 0);
         var minus = Ui.Button(cell.transform, "Minus", "−", Ui.ButtonStyle.Secondary, 60);
@@ -146,9 +144,14 @@ public static partial class ScoringScreens
         ring.outlineWidth = 6;
         ring.Fill();
         ring.gameObject.SetActive(false);
-        foreach (var b in new[] { minus, plus }) b.Focusable = false;
         minus.onClick.AddListener(() => card.BtnMinusPointClick(cell.gameObject));
         plus.onClick.AddListener(() => card.BtnAddPointClick(cell.gameObject));
+        // The card, not the button, keeps the keyboard: Enter then confirms instead of pressing again.
+        foreach (var b in new[] { minus, plus })
+        {
+            b.Focusable = false;
+            b.onClick.AddListener(snap.Select);
+        }
     }
 
     private static void BuildStandingsPanel(Transform panel, ScoreCardManager card)

@@ -48,8 +48,12 @@ public static partial class ScoringScreens
         listRect.anchoredPosition = Vector2.Zero;
         ui.leaderBoardList = listRect;
         ui.leaderBoardItem = LeaderBoardEntry;
-        var scroll = viewport.gameObject.AddComponent<LeaderBoardScroll>();
-        scroll.content = listRect;
+        var scrollRect = viewport.gameObject.AddComponent<ScrollRect>();
+        scrollRect.content = listRect;
+        scrollRect.scrollSensitivity = GlobalUtils.distanceBetweenLeaderBoardItem * 2;
+        var slots = viewport.gameObject.AddComponent<LeaderBoardScroll>();
+        slots.content = listRect;
+        slots.scrollRect = scrollRect;
 
         var empty = Ui.Panel(listView.transform, "NoData", Palette.Card, 44, raycast: false).Top(300, 420, Margin);
         empty.gameObject.AddComponent<Shadow>();

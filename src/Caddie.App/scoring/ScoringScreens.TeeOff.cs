@@ -99,20 +99,10 @@ public static partial class ScoringScreens
     {
         var row = SceneObject.CreateUI("Player");
         Ui.Rect(row).sizeDelta = new Vector2(984, 110);
-        var fieldBg = Ui.Panel(row.transform, "NameField", Palette.Card, 30);
-        Ui.Rect(fieldBg.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(850, 110), new Vector2(0, 0.5f));
-        var ring = Ui.Panel(fieldBg.transform, "Outline", Palette.Disabled, 30, raycast: false);
-        ring.outlineWidth = 3;
-        ring.Fill();
-        var text = Line(fieldBg.transform, "Text", "", 44, Palette.Ink);
-        text.Fill(120, 0, 30, 0);
-        var placeholder = Line(fieldBg.transform, "Placeholder", "Player name", 44, Palette.Muted);
-        placeholder.Fill(120, 0, 30, 0);
-        var field = fieldBg.gameObject.AddComponent<InputField>();
-        field.textComponent = text;
-        field.placeholder = placeholder;
-        field.characterLimit = NameLimit;
-        field.targetGraphic = fieldBg;
+        var field = Ui.InputField(row.transform, "NameField", "Player name", 44, NameLimit);
+        Ui.Rect(field.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(850, 110), new Vector2(0, 0.5f));
+        // Room for the number badge at the field's left.
+        if (field.gameObject.FindChild("Text Area") is { } area) Ui.Rect(area).Stretch(120, 0, 36, 0);
 
         var delete = Ui.Button(row.transform, "Delete", "×", Ui.ButtonStyle.Ghost, 70);
         ((Image)delete.targetGraphic!).color = GlobalUtils.HexToColor("FBE4E5");
@@ -120,6 +110,7 @@ public static partial class ScoringScreens
         PlaceRight(delete, 0, 0, 110, 110);
 
         var badge = Badge(row.transform, "Number", "1", 76, Palette.Navy, Color.white, 40);
+        badge.raycastTarget = false;
         PlaceLeft(badge, 22, 0, 76, 76);
         return row;
     }

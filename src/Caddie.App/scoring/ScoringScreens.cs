@@ -13,6 +13,7 @@ public static partial class ScoringScreens
     public const float HeaderHeight = 220;
     public const float Margin = 48;
     public const int PageWidth = 680;
+    public const int PageGap = 40;
 
     public static readonly string[] CourseNames = ["Kestrun", "Wavell"];
 

@@ -125,7 +125,8 @@ public class TeeOffManager : Component
         if (scoreCardContent != null)
         {
             scoreCardContent.anchoredPosition = new Vector2(-680, 395);
-            if (scoreCardContent.parent?.parent?.SceneObject.GetComponent<ScrollSnap>() is { } snap) snap.cellIndex = 1;
+            // Straight to hole 1, without sliding across the pages of the last game.
+            if (scoreCardContent.parent?.parent?.SceneObject.GetComponent<ScrollSnap>() is { } snap) snap.JumpTo(1);
         }
         if (!Rows().Any()) return;
         GlobalUtils.ownerDeviceName = NameOfRow(0);

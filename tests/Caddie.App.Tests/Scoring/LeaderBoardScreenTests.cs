@@ -197,8 +197,8 @@ public class LeaderBoardScreenTests
         Assert.InRange(entries.Count, 10, 20);
         Assert.Equal(100 - (55 - 3 * 214 - 297 * 141), rig.UI.leaderBoardList!.rect.height);
 
-        var scroll = rig.UI.leaderBoardList!.parent!.SceneObject.GetComponent<LeaderBoardScroll>()!;
-        for (int i = 0; i < 200; i++) scroll.ScrollBy(141);
+        var scroll = rig.UI.leaderBoardList!.parent!.SceneObject.GetComponent<ScrollRect>()!;
+        for (int i = 0; i < 200; i++) scroll.scrollOffset += 141;
         rig.Step();
         var shown = rig.UI.leaderBoardList.SceneObject.Children.Where(e => e.activeSelf).ToList();
         Assert.InRange(shown.Count, 10, 20);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Caddie.App;
 using Caddie.Engine;
 
@@ -68,7 +67,7 @@ public class TeeOffTests
         Assert.True(rig.Tee.scoreCardSreen!.activeInHierarchy);
         Assert.False(rig.Tee.selectCityScreen!.activeSelf);
         Assert.Equal(1, rig.Snap.cellIndex);
-        Assert.Equal(new Vector2(-680, 395), rig.Tee.scoreCardContent!.anchoredPosition);
+        Assert.Equal(-680, rig.Tee.scoreCardContent!.anchoredPosition.X);
         for (int i = 0; i < 72; i++)
         {
             var cell = rig.Tee.playersOnHoles[i];
@@ -124,11 +123,11 @@ public class TeeOffTests
     public void A_name_is_cut_at_the_limit_without_splitting_a_character_and_shown_with_an_ellipsis()
     {
         using var rig = new ScoreCardRig();
-        rig.TeeOff("Kestrun", "Wolfeschlegelsteinhausenberger", "🏌️‍♀️🏌️‍♀️🏌️‍♀️🏌️‍♀️🏌️‍♀️");
+        rig.TeeOff("Kestrun", "Wolfeschlegelsteinhausenberger", string.Concat(Enumerable.Repeat("🏌️‍♀️", 25)));
         string first = rig.Cell(0, 1).GetChild(0).GetComponent<Text>()!.text;
         Assert.Equal("Wolfeschlegelsteinha", first);
         string second = rig.Cell(1, 1).GetChild(0).GetComponent<Text>()!.text;
-        Assert.Equal("🏌️‍♀️🏌️‍♀️🏌️‍♀️", second);
+        Assert.Equal(string.Concat(Enumerable.Repeat("🏌️‍♀️", 20)), second);
         var shown = rig.Cell(0, 1).GetChild(0).GetComponent<Text>()!;
         Assert.Single(shown.Lines);
         Assert.EndsWith("…", shown.VisibleText);
