@@ -156,7 +156,7 @@ public static partial class ScoringScreens
 
     private static void BuildStandingsPanel(Transform panel, ScoreCardManager card)
     {
-        var box = Ui.Panel(panel, "Standings", Palette.Card, 44).Top(40, 1000, Margin);
+        var box = Ui.Panel(panel, "Standings", Palette.Card, 44).Top(40, 920, Margin);
         box.gameObject.AddComponent<Shadow>();
         card.holeNumber = Ui.Label(box.transform, "HoleNumber", "On hole 1", 60, Palette.Ink, TextAnchor.MiddleLeft, bold: true);
         card.holeNumber.Top(40, 90, 50);
