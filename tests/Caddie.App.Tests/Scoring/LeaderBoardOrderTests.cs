@@ -3,6 +3,9 @@ using Caddie.Scoring;
 
 namespace Caddie.App.Tests.Scoring;
 
+// The phone's own record type lives in the global namespace of the interop helper.
+using LeaderBoardData = Caddie.Scoring.LeaderBoardData;
+
 public class LeaderBoardOrderTests
 {
     private static readonly int[] Range = [-999, -3, -2, 2, 2, 999];

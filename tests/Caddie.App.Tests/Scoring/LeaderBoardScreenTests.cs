@@ -4,6 +4,9 @@ using Caddie.Scoring;
 
 namespace Caddie.App.Tests.Scoring;
 
+// The phone's own record type lives in the global namespace of the interop helper.
+using LeaderBoardData = Caddie.Scoring.LeaderBoardData;
+
 public class LeaderBoardScreenTests
 {
     private static LeaderBoardData Game(string? score, params string[] names) => new()
