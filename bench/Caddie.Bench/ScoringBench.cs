@@ -70,7 +70,6 @@ public sealed class ScoringBench : IBench
                 var canvas = Ui.Canvas("MainCanvas", sortingOrder: 10);
                 var controller = SceneObject.CreateUI("Controller", canvas.transform);
                 ui = controller.AddComponent<UIManager>();
-                controller.AddComponent<SaveAndLoadData>();
                 var context = new MainCanvasContext { Canvas = canvas, ScreensRoot = Ui.Group(canvas.transform, "Screens").transform, Controller = controller, UI = ui };
                 ScoringScreens.Build(context);
                 ui.allScreens = context.AllScreens.ToArray();

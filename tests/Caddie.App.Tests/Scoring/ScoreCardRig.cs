@@ -29,7 +29,6 @@ public sealed class ScoreCardRig : IDisposable
             Context = new MainCanvasContext { Canvas = canvas, ScreensRoot = screens.transform, Controller = controller, UI = ui };
             ScoringScreens.Build(Context);
             ui.allScreens = Context.AllScreens.ToArray();
-            controller.AddComponent<SaveAndLoadData>();
         });
         EventSystem.Of(Game);
         Game.Start();
