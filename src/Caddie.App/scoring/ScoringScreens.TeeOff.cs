@@ -69,11 +69,23 @@ public static partial class ScoringScreens
         var add = Ui.Button(players.transform, "BtnAddPlayer", "+  Add player", Ui.ButtonStyle.Secondary, 44, tee.BtnAddPlayerClick);
         add.At(0, tee.add_button_default_position_y, 984, 110);
         tee.btnAddPlayer = add.gameObject;
-        tee.player = PlayerRow;
+        Button? go = null;
+        tee.player = () =>
+        {
+            var row = PlayerRow();
+            // Enter in a name moves on to the next name, and after the last one to the tee-off button.
+            row.GetChild(0).GetComponent<InputField>()!.onSubmit.AddListener(_ =>
+            {
+                var next = tee.Rows().SkipWhile(r => r != row).Skip(1).FirstOrDefault();
+                if (next?.GetChild(0).GetComponent<InputField>() is { } field) field.Select();
+                else go?.Select();
+            });
+            return row;
+        };
 
         var refused = Ui.Label(playersPanel.transform, "Refused", "Every player needs a name.", 38, Palette.Danger, TextAnchor.MiddleCenter, bold: true).Bottom(230, 60, Margin);
         refused.gameObject.SetActive(false);
-        var go = Ui.Button(playersPanel.transform, "BtnLetTeeOff", "Tee off", Ui.ButtonStyle.Accent, 56, tee.BtnLetTeeOffClick);
+        go = Ui.Button(playersPanel.transform, "BtnLetTeeOff", "Tee off", Ui.ButtonStyle.Accent, 56, tee.BtnLetTeeOffClick);
         go.Bottom(60, 150, Margin);
         tee.TeeOffRefused += () => refused.gameObject.SetActive(true);
         tee.RowsChanged += () => OnRowsChanged(tee, count, add.gameObject, refused.gameObject);

@@ -132,4 +132,21 @@ public class TeeOffTests
         Assert.Single(shown.Lines);
         Assert.EndsWith("…", shown.VisibleText);
     }
+
+    [Fact]
+    public void The_keyboard_enters_the_names_and_tees_off()
+    {
+        using var rig = new ScoreCardRig();
+        rig.Tap("CourseKestrun");
+        rig.Tap("BtnAddPlayer");
+        rig.Tap(rig.Tee.Rows().First().GetChild(0));
+        rig.Type("Ann");
+        rig.Key(Key.Enter);
+        rig.Type("Ben");
+        rig.Key(Key.Enter);
+        Assert.Equal("BtnLetTeeOff", EventSystem.Of(rig.Game).currentSelectedGameObject?.Name);
+        rig.Key(Key.Enter);
+        Assert.False(GlobalUtils.isGameFinished);
+        Assert.Equal(("Ann", "Ben"), (rig.Cell(0, 1).GetChild(0).GetComponent<Text>()!.text, rig.Cell(1, 1).GetChild(0).GetComponent<Text>()!.text));
+    }
 }
