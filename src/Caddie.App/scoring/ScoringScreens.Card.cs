@@ -11,7 +11,7 @@ public static partial class ScoringScreens
 
     private static SceneObject BuildScoreCard(MainCanvasContext context, TeeOffManager tee, ScoreCardManager card)
     {
-        var (screen, title, _) = Screen(context, "ScoreCardScreen", "Score card", () => context.UI.HideAllScreens());
+        var (screen, title) = Screen(context, "ScoreCardScreen", "Score card", context.UI.ShowHome);
         tee.scoreCardSreen = screen;
         tee.TeedOff += () => title.text = GlobalUtils.currentCourseName;
 

@@ -13,10 +13,10 @@ public static partial class ScoringScreens
     {
         var ui = context.UI;
         SceneObject? listView = null, detailView = null;
-        var (screen, _, _) = Screen(context, "LeaderBoardScreen", "Leaderboard", () =>
+        var (screen, _) = Screen(context, "LeaderBoardScreen", "Leaderboard", () =>
         {
             if (detailView is { activeSelf: true }) ui.BtnLeaderBoardDetailBackClick();
-            else ui.HideAllScreens();
+            else ui.ShowHome();
         });
         ui.leaderBoardScreen = screen;
 

@@ -10,8 +10,7 @@ public static partial class ScoringScreens
     {
         var ui = context.UI;
 
-        var finish = Ui.Panel(context.ScreensRoot, "FinishScreen", Palette.Navy).Fill().gameObject;
-        context.AllScreens.Add(finish);
+        var finish = context.AddScreen(Ui.Panel(context.ScreensRoot, "FinishScreen", Palette.Navy).Fill().gameObject, ui.ShowHome);
         finish.SetActive(false);
         Confetti(finish.transform);
         var medal = Ui.Panel(finish.transform, "Medal", Palette.Yellow, 190, raycast: false).At(0, 430, 380, 380);
@@ -25,7 +24,7 @@ public static partial class ScoringScreens
         line.At(0, -290, 984, 70);
         card.GameFinished += record => line.text = (record.course_name ?? "") + "  ·  " + (record.player1_score ?? "");
 
-        var winner = Screen(context, "WinnerScreen", "Results", ui.HideAllScreens).Screen;
+        var winner = Screen(context, "WinnerScreen", "Results", ui.ShowHome).Screen;
         var see = Ui.Button(finish.transform, "BtnSeeStandings", "See the standings", Ui.ButtonStyle.Accent, 52, () => ShowOnly(context, winner));
         see.Bottom(120, 150, Margin);
 
@@ -49,12 +48,7 @@ public static partial class ScoringScreens
         Ui.Rect(share.gameObject).Place(new Vector2(0.5f, 0), new Vector2(-252, 240), new Vector2(480, 140));
         var board = Ui.Button(body.transform, "BtnLeaderBoard", "Leaderboard", Ui.ButtonStyle.Secondary, 48, ui.BtnLeaderBoardClick);
         Ui.Rect(board.gameObject).Place(new Vector2(0.5f, 0), new Vector2(252, 240), new Vector2(480, 140));
-        var again = Ui.Button(body.transform, "BtnNewRound", "New round", Ui.ButtonStyle.Accent, 52, () =>
-        {
-            ShowOnly(context, ui.teeOffElements[0]);
-            for (int i = 0; i < 4; i++) ui.teeOffElements[i].SetActive(true);
-            ui.teeOffElements[4].SetActive(false);
-        });
+        var again = Ui.Button(body.transform, "BtnNewRound", "New round", Ui.ButtonStyle.Accent, 52, ui.BtnTeeOffClick);
         again.Bottom(60, 150, Margin);
 
         BuildWinnerPicture(body.transform, ui, card);

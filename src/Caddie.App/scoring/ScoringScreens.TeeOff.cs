@@ -20,11 +20,12 @@ public static partial class ScoringScreens
             playersPanel!.SetActive(false);
             coursePanel!.SetActive(true);
         }
-        var (root, _, header) = Screen(context, "TeeOffScreen", "Tee off", () =>
+        var (root, _) = Screen(context, "TeeOffScreen", "Tee off", () =>
         {
             if (playersPanel is { activeSelf: true }) BackToCourses();
-            else context.UI.HideAllScreens();
+            else context.UI.ShowHome();
         });
+        var header = root.FindChild("Header")!;
         var select = Ui.Group(root.transform, "SelectCityScreen");
         Ui.Rect(select).Stretch(0, 0, 0, HeaderHeight);
         tee.selectCityScreen = select;
@@ -89,7 +90,7 @@ public static partial class ScoringScreens
         go.Bottom(60, 150, Margin);
         tee.TeeOffRefused += () => refused.gameObject.SetActive(true);
         tee.RowsChanged += () => OnRowsChanged(tee, count, add.gameObject, refused.gameObject);
-        return new TeeOffParts(root, header.gameObject, select, coursePanel, playersPanel);
+        return new TeeOffParts(root, header, select, coursePanel, playersPanel);
     }
 
     private static Image CourseCard(Transform parent, string course, int index, int par)

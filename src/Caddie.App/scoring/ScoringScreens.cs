@@ -10,8 +10,8 @@ namespace Caddie.Scoring;
 /// </summary>
 public static partial class ScoringScreens
 {
-    public const float HeaderHeight = 220;
-    public const float Margin = 48;
+    public const float HeaderHeight = MainUi.HeaderHeight;
+    public const float Margin = MainUi.Margin;
     public const int PageWidth = 680;
     public const int PageGap = 40;
 
@@ -23,6 +23,7 @@ public static partial class ScoringScreens
         managers.SetParent(context.Controller);
         // The games file's folder comes with the main scene, ahead of the first load or save.
         managers.AddComponent<SaveAndLoadData>();
+        AppData.LoadLeaderBoardData = SaveAndLoadData.LoadLeaderBoardData;
         var tee = managers.AddComponent<TeeOffManager>();
         var card = managers.AddComponent<ScoreCardManager>();
         card.teeOffManager = tee;
@@ -48,29 +49,14 @@ public static partial class ScoringScreens
     }
 
     /// <summary>Clears the canvas and shows one screen.</summary>
-    internal static void ShowOnly(MainCanvasContext context, SceneObject screen)
-    {
-        foreach (var s in context.AllScreens) s.SetActive(false);
-        screen.SetActive(true);
-    }
+    internal static void ShowOnly(MainCanvasContext context, SceneObject screen) => context.UI.ShowScreen(screen);
 
-    /// <summary>A full-canvas screen with a navy header, a title and a back button.</summary>
-    internal static (SceneObject Screen, Text Title, Image Header) Screen(MainCanvasContext context, string name, string title, Action onBack)
+    /// <summary>A main screen with the app's header, title and back button (also what Escape does on it), hidden until shown.</summary>
+    internal static (SceneObject Screen, Text Title) Screen(MainCanvasContext context, string name, string title, Action onBack)
     {
-        var screen = Ui.Panel(context.ScreensRoot, name, Palette.Background).Fill().gameObject;
-        context.AllScreens.Add(screen);
+        var screen = context.NewScreen(name, title, onBack);
         screen.SetActive(false);
-        var header = Ui.Panel(screen.transform, "Header", Palette.Navy).Top(0, HeaderHeight);
-        var back = Ui.Button(header.transform, "BackButton", "‹", Ui.ButtonStyle.Ghost, 90, onBack);
-        ((Image)back.targetGraphic!).color = new Color(1, 1, 1, 0.12f);
-        back.GetComponentInChildren<Text>(includeInactive: true)!.color = Color.white;
-        Ui.Rect(back.gameObject).Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(130, 130), new Vector2(0, 0.5f));
-        var titleText = Ui.Label(header.transform, "Title", title, 60, Color.white, TextAnchor.MiddleLeft, bold: true);
-        titleText.wrap = false;
-        titleText.bestFit = true;
-        titleText.minSize = 36;
-        Ui.Rect(titleText.gameObject).Stretch(210, 0, Margin, 0);
-        return (screen, titleText, header);
+        return (screen, screen.FindChild("Header/Title")!.GetComponent<Text>()!);
     }
 
     /// <summary>A single-line text that ends in "…" when it does not fit: names never break the layout.</summary>

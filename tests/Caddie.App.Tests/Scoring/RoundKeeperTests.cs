@@ -19,25 +19,29 @@ public class RoundKeeperTests : IDisposable
         }
     }
 
-    private string RoundFile => Path.Combine(_dir, RoundKeeper.FileName);
+    /// <summary>Where a crashed session's round file is kept between the two runs.</summary>
+    private string LeftFile => Path.Combine(_dir, RoundKeeper.FileName);
+
+    private static string RoundFile(ScoreCardRig rig) => Path.Combine(rig.DataDir, RoundKeeper.FileName);
 
     /// <summary>Plays part of a round and then drops the app without finishing, as a crash or a closed window would.</summary>
     private void PlayAndCrash()
     {
-        using var rig = new ScoreCardRig(_dir, keepFolder: true);
+        using var rig = new ScoreCardRig();
         rig.TeeOff("Wavell", "Zoë 🏌️", "Ben");
         rig.Score([[3, 2, 4], [2, 2, 2]]);
         rig.GoToPage(3);
         rig.Step();
+        Directory.CreateDirectory(_dir);
+        File.Copy(RoundFile(rig), LeftFile);
     }
 
     [Fact]
     public void A_round_left_unfinished_is_offered_back_and_resumes_where_it_was()
     {
         PlayAndCrash();
-        Assert.True(File.Exists(RoundFile));
 
-        using var rig = new ScoreCardRig(_dir, keepFolder: true);
+        using var rig = new ScoreCardRig(LeftFile);
         Assert.True(rig.Keeper.prompt!.activeInHierarchy);
         Assert.Contains("Zoë 🏌️, Ben", rig.Keeper.prompt.FindChild("Box/Line")!.GetComponent<Text>()!.text);
         rig.Tap("Resume");
@@ -52,22 +56,19 @@ public class RoundKeeperTests : IDisposable
 
         rig.Finish();
         Assert.Equal("9(+2)", GlobalUtils.leaderBoardDatas.Single().player2_score);
-        Assert.False(File.Exists(RoundFile));
+        Assert.False(File.Exists(RoundFile(rig)));
     }
 
     [Fact]
     public void Discarding_forgets_the_round_for_good()
     {
         PlayAndCrash();
-        using (var rig = new ScoreCardRig(_dir, keepFolder: true))
-        {
-            rig.Tap("Discard");
-            Assert.False(rig.Keeper.prompt!.activeSelf);
-            Assert.True(GlobalUtils.isGameFinished);
-            Assert.False(File.Exists(RoundFile));
-        }
-        using var again = new ScoreCardRig(_dir, keepFolder: true);
-        Assert.False(again.Keeper.prompt!.activeSelf);
+        using var rig = new ScoreCardRig(LeftFile);
+        rig.Tap("Discard");
+        Assert.False(rig.Keeper.prompt!.activeSelf);
+        Assert.True(GlobalUtils.isGameFinished);
+        Assert.False(File.Exists(RoundFile(rig)));
+        Assert.True(rig.Require("HomeScreen").activeInHierarchy);
     }
 
     [Theory]
@@ -77,11 +78,11 @@ public class RoundKeeperTests : IDisposable
     public void An_unreadable_round_file_is_kept_aside_and_not_offered(string content)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(RoundFile, content);
-        using var rig = new ScoreCardRig(_dir, keepFolder: true);
+        File.WriteAllText(LeftFile, content);
+        using var rig = new ScoreCardRig(LeftFile);
         Assert.False(rig.Keeper.prompt!.activeSelf);
-        Assert.False(File.Exists(RoundFile));
-        var kept = Assert.Single(Directory.GetFiles(_dir, RoundKeeper.FileName + ".unreadable-*"));
+        Assert.False(File.Exists(RoundFile(rig)));
+        var kept = Assert.Single(Directory.GetFiles(rig.DataDir, RoundKeeper.FileName + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(Log.Recent.Snapshot(), l => l.Message.Contains("could not be read"));
     }
@@ -89,7 +90,7 @@ public class RoundKeeperTests : IDisposable
     [Fact]
     public void Every_change_is_on_disk_before_the_next_frame_ends()
     {
-        using var rig = new ScoreCardRig(_dir, keepFolder: true);
+        using var rig = new ScoreCardRig();
         rig.TeeOff("Kestrun", "Ann");
         rig.Tap(rig.Cell(0, 1).FindChild("Plus")!);
         var saved = rig.Keeper.Load()!;

@@ -1,91 +1,48 @@
 using System.Numerics;
-using Caddie.App;
 using Caddie.Engine;
 using Caddie.Scoring;
 
 namespace Caddie.App.Tests.Scoring;
 
 /// <summary>
-/// The scoring screens on a main canvas of their own, headless, on a fixed-step clock with a fresh data folder.
-/// Tests read as a player's steps: choose a course, type names, tap buttons by name, press keys.
+/// The app booted headless (<see cref="AppHarness"/>) and opened on the tee-off screen. Tests read as a player's
+/// steps: choose a course, type names, tap buttons and cells, press keys.
 /// </summary>
 public sealed class ScoreCardRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private readonly AppHarness _app;
 
-    public ScoreCardRig(string? dataDir = null, bool keepFolder = false)
+    /// <param name="roundFile">A round file to find in the data folder at start, as a crashed session leaves it.</param>
+    public ScoreCardRig(string? roundFile = null)
     {
-        ResetProcessState();
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "caddie-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        _keepFolder = keepFolder;
-        Game = new Game(new ManualClock(), new AppPaths(DataDir, DataDir)) { ScreenWidth = 540, ScreenHeight = 960 };
-        Game.Scenes.Register("MainScene", _ =>
-        {
-            var canvas = Ui.Canvas("MainCanvas", sortingOrder: 10);
-            var controller = SceneObject.CreateUI("Controller", canvas.transform);
-            var ui = controller.AddComponent<UIManager>();
-            var screens = Ui.Group(canvas.transform, "Screens");
-            Context = new MainCanvasContext { Canvas = canvas, ScreensRoot = screens.transform, Controller = controller, UI = ui };
-            ScoringScreens.Build(Context);
-            ui.allScreens = Context.AllScreens.ToArray();
-        });
-        EventSystem.Of(Game);
-        Game.Start();
-        Step(2);
-        Card.Today = () => new DateTime(2025, 6, 7);
-        OpenTeeOff();
-    }
-
-    /// <summary>The main menu's tee-off button with no game running: the course choice on a clear canvas.</summary>
-    public void OpenTeeOff()
-    {
-        UI.HideAllScreens();
-        for (int i = 0; i < 4; i++) UI.teeOffElements[i].SetActive(true);
-        UI.teeOffElements[4].SetActive(false);
-        Step();
-    }
-
-    private readonly bool _keepFolder;
-
-    public Game Game { get; }
-    public string DataDir { get; }
-    public MainCanvasContext Context { get; private set; } = null!;
-    public UIManager UI => Context.UI;
-    public TeeOffManager Tee => Context.Controller.FindChild("ScoreCard")!.GetComponent<TeeOffManager>()!;
-    public ScoreCardManager Card => Context.Controller.FindChild("ScoreCard")!.GetComponent<ScoreCardManager>()!;
-    public RoundKeeper Keeper => Context.Controller.FindChild("ScoreCard")!.GetComponent<RoundKeeper>()!;
-    public ScrollSnap Snap => Card.scrollSnap!;
-
-    public static void ResetProcessState()
-    {
-        GlobalUtils.isGameFinished = true;
-        GlobalUtils.leaderBoardDatas = new();
-        GlobalUtils.currentCourseName = "";
-        GlobalUtils.ownerDeviceName = "";
         Log.Recent.Clear();
+        _app = AppHarness.Start(h =>
+        {
+            if (roundFile != null) File.Copy(roundFile, Path.Combine(h.DataDir, RoundKeeper.FileName));
+        });
+        Card.Today = () => new DateTime(2025, 6, 7);
+        if (!Keeper.prompt!.activeSelf) OpenTeeOff();
     }
+
+    public Game Game => _app.Game;
+    public string DataDir => _app.DataDir;
+    public UIManager UI => _app.UI;
+    private SceneObject Managers => _app.Require("ScoreCard");
+    public TeeOffManager Tee => Managers.GetComponent<TeeOffManager>()!;
+    public ScoreCardManager Card => Managers.GetComponent<ScoreCardManager>()!;
+    public RoundKeeper Keeper => Managers.GetComponent<RoundKeeper>()!;
+    public ScrollSnap Snap => Card.scrollSnap!;
+    public float ScaleFactor => _app.MainCanvas.GetComponent<Canvas>()!.scaleFactor;
+
+    /// <summary>The home screen's tee-off button.</summary>
+    public void OpenTeeOff() => _app.Tap("TeeOffTile");
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Game.Step(Frame);
+        _app.Step(frames);
     }
 
-    public SceneObject Require(string path)
-    {
-        foreach (var root in Game.Scenes.ActiveScene.GetRootGameObjects())
-            if (Find(root, path) is { } found) return found;
-        throw new InvalidOperationException($"No object named {path}.");
-    }
-
-    private static SceneObject? Find(SceneObject obj, string name)
-    {
-        if (!obj.IsAlive || obj.IsDestroying) return null;
-        if (obj.Name == name) return obj;
-        foreach (var child in obj.Children)
-            if (Find(child, name) is { } found) return found;
-        return null;
-    }
+    public SceneObject Require(string name) => _app.Require(name);
 
     /// <summary>Taps an element as a finger would: down and up over its centre; fails when it is hidden or covered.</summary>
     public void Tap(SceneObject target)
@@ -163,16 +120,5 @@ public sealed class ScoreCardRig : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        if (_keepFolder) return;
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _app.Dispose();
 }

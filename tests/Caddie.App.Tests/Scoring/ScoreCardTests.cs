@@ -183,7 +183,7 @@ public class ScoreCardTests
     private static System.Numerics.Vector2 Centre(ScoreCardRig rig, SceneObject o)
     {
         var r = ((RectTransform)o.transform).CanvasRect();
-        return new System.Numerics.Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2) * rig.Context.Canvas.scaleFactor;
+        return new System.Numerics.Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2) * rig.ScaleFactor;
     }
 
     internal static string?[] Fields(LeaderBoardData g) =>
