@@ -23,7 +23,6 @@ public static partial class ScoringScreens
         managers.SetParent(context.Controller);
         // The games file's folder comes with the main scene, ahead of the first load or save.
         managers.AddComponent<SaveAndLoadData>();
-        AppData.LoadLeaderBoardData = SaveAndLoadData.LoadLeaderBoardData;
         var tee = managers.AddComponent<TeeOffManager>();
         var card = managers.AddComponent<ScoreCardManager>();
         card.teeOffManager = tee;
