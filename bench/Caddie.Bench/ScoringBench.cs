@@ -5,6 +5,9 @@ using Caddie.Scoring;
 
 namespace Caddie.Bench;
 
+// The records bench brings the phone's own record type into the global namespace.
+using LeaderBoardData = Caddie.Scoring.LeaderBoardData;
+
 /// <summary>
 /// The leaderboard over 10,000 stored games: sorting and grouping the records against a plain sort of the same
 /// relative numbers, and opening the screen (list build plus the next frame) against one frame at 60 fps.
