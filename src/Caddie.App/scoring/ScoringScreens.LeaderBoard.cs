@@ -89,12 +89,10 @@ public static partial class ScoringScreens
         card.gameObject.AddComponent<Shadow>();
         var course = Line(card.transform, "Course", "", 64, Palette.Ink, bold: true);
         course.Top(40, 90, 50);
+        Ui.Rect(course.gameObject).offsetMax -= new Vector2(300, 0);
         var date = Line(card.transform, "Date", "", 38, Palette.Muted, TextAnchor.MiddleRight);
         date.Top(40, 90, 50);
-        Ui.Rect(date.gameObject).Stretch(600, 0, 50, 0);
-        date.Top(40, 90, 50);
-        Ui.Rect(course.gameObject).sizeDelta = new Vector2(-400, 90);
-        Ui.Rect(course.gameObject).anchoredPosition = new Vector2(-150, -40);
+        Ui.Rect(date.gameObject).offsetMin += new Vector2(640, 0);
         var yours = Ui.Panel(card.transform, "Yours", GlobalUtils.HexToColor("EAF6FD"), 30, raycast: false).Top(160, 130, 40);
         Ui.Label(yours.transform, "Caption", "Your score", 40, Palette.Muted, TextAnchor.MiddleLeft).Fill(36, 0, 400, 0);
         var game = Line(yours.transform, "GameLine", "", 56, Palette.Blue, TextAnchor.MiddleRight, bold: true);
