@@ -1,11 +1,83 @@
+using System.Numerics;
 using Caddie.App;
+using Caddie.Engine;
 
 namespace Caddie.Scoring;
 
-/// <summary>Builds the tee-off, score card and leaderboard screens on the main canvas.</summary>
-public static class ScoringScreens
+/// <summary>
+/// Builds the tee-off, score card, finish, winner and leaderboard screens on the main canvas, with the
+/// object that carries <see cref="TeeOffManager"/> and <see cref="ScoreCardManager"/>.
+/// </summary>
+public static partial class ScoringScreens
 {
+    public const float HeaderHeight = MainUi.HeaderHeight;
+    public const float Margin = MainUi.Margin;
+    public const int PageWidth = 680;
+    public const int PageGap = 40;
+
+    public static readonly string[] CourseNames = ["Kestrun", "Wavell"];
+
     public static void Build(MainCanvasContext context)
     {
+        var managers = new SceneObject("ScoreCard");
+        managers.SetParent(context.Controller);
+        // The games file's folder comes with the main scene, ahead of the first load or save.
+        managers.AddComponent<SaveAndLoadData>();
+        var tee = managers.AddComponent<TeeOffManager>();
+        var card = managers.AddComponent<ScoreCardManager>();
+        card.teeOffManager = tee;
+        var ui = context.UI;
+
+        var teeScreen = BuildTeeOff(context, tee);
+        var cardScreen = BuildScoreCard(context, tee, card);
+        for (int p = 0; p < GlobalUtils.maxPlayers; p++) card.playerNames[p] = tee.holes[0].GetChild(p + 2).GetChild(0).GetComponent<Text>();
+        var (finish, winner) = BuildResults(context, card);
+        BuildLeaderBoard(context);
+
+        tee.TeedOff += () => ShowOnly(context, cardScreen);
+        card.GameFinished += _ => ShowOnly(context, finish);
+        ui.teeOffElements = [teeScreen.Root, teeScreen.SelectCity, teeScreen.Header, teeScreen.CoursePanel, cardScreen, tee.scoreCardContent!.SceneObject];
+        _ = winner;
+
+        var keys = managers.AddComponent<ScoreCardKeys>();
+        keys.card = card;
+        var keeper = managers.AddComponent<RoundKeeper>();
+        keeper.card = card;
+        keeper.prompt = BuildResumePrompt(context.Canvas.transform, keeper);
+        keeper.onResumed = () => ShowOnly(context, cardScreen);
     }
+
+    /// <summary>Clears the canvas and shows one screen.</summary>
+    internal static void ShowOnly(MainCanvasContext context, SceneObject screen) => context.UI.ShowScreen(screen);
+
+    /// <summary>A main screen with the app's header, title and back button (also what Escape does on it), hidden until shown.</summary>
+    internal static (SceneObject Screen, Text Title) Screen(MainCanvasContext context, string name, string title, Action onBack)
+    {
+        var screen = context.NewScreen(name, title, onBack);
+        screen.SetActive(false);
+        return (screen, screen.FindChild("Header/Title")!.GetComponent<Text>()!);
+    }
+
+    /// <summary>A single-line text that ends in "…" when it does not fit: names never break the layout.</summary>
+    internal static Text Line(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var t = Ui.Label(parent, name, text, size, color, align, bold);
+        t.wrap = false;
+        t.ellipsis = true;
+        return t;
+    }
+
+    /// <summary>A round badge with a centred caption.</summary>
+    internal static Image Badge(Transform parent, string name, string caption, float size, Color fill, Color ink, int fontSize)
+    {
+        var badge = Ui.Panel(parent, name, fill, size / 2, raycast: false);
+        Ui.Label(badge.transform, "Caption", caption, fontSize, ink, TextAnchor.MiddleCenter, bold: true).Fill();
+        return badge;
+    }
+
+    internal static void PlaceLeft(Component c, float x, float y, float w, float h) =>
+        Ui.Rect(c.gameObject).Place(new Vector2(0, 0.5f), new Vector2(x, y), new Vector2(w, h), new Vector2(0, 0.5f));
+
+    internal static void PlaceRight(Component c, float x, float y, float w, float h) =>
+        Ui.Rect(c.gameObject).Place(new Vector2(1, 0.5f), new Vector2(-x, y), new Vector2(w, h), new Vector2(1, 0.5f));
 }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Caddie.App;
+using Caddie.Engine;
+using Caddie.Scoring;
+
+namespace Caddie.Bench;
+
+// The records bench brings the phone's own record type into the global namespace.
+using LeaderBoardData = Caddie.Scoring.LeaderBoardData;
+
+/// <summary>
+/// The leaderboard over 10,000 stored games: sorting and grouping the records against a plain sort of the same
+/// relative numbers, and opening the screen (list build plus the next frame) against one frame at 60 fps.
+/// </summary>
+public sealed class ScoringBench : IBench
+{
+    private const int Games = 10_000;
+
+    public string Name => "scoring";
+
+    private static List<LeaderBoardData> StoredGames()
+    {
+        var rng = new Random(42);
+        var games = new List<LeaderBoardData>(Games);
+        for (int i = 0; i < Games; i++)
+        {
+            int rel = rng.Next(-12, 25);
+            string score = ScoreText.Format(42 + rel, rel);
+            games.Add(new LeaderBoardData
+            {
+                date = "07/06/25", course_name = i % 2 == 0 ? "Kestrun" : "Wavell", score = score, game_name = score,
+                player1_name = "Ann", player1_score = score, player2_name = "Ben", player2_score = "44(+2)",
+                player3_name = "", player3_score = "0", player4_name = "", player4_score = "0",
+            });
+        }
+        return games;
+    }
+
+    public IEnumerable<BenchFigure> Run()
+    {
+        var stored = StoredGames();
+        var relatives = stored.Select(g => ScoreText.ParseRelative(g.score)).ToList();
+        var range = GlobalUtils.rangeLeaderBoard;
+        int sink = 0;
+        double ours = Measure.MicrosPerCall(() =>
+        {
+            var games = new List<LeaderBoardData>(stored);
+            LeaderBoardGroups.SortByRelative(games, g => g.score);
+            foreach (var g in games) sink += LeaderBoardGroups.GroupOf(ScoreText.ParseRelative(g.score), range);
+        }, 20);
+        double baseline = Measure.MicrosPerCall(() =>
+        {
+            var numbers = new List<int>(relatives);
+            numbers.Sort();
+            foreach (var r in numbers) sink += r;
+        }, 20);
+        yield return new BenchFigure("scoring_sort_group_10000_games", ours / 1000, baseline / 1000, "ms");
+
+        yield return LeaderBoardOpen(stored);
+        GC.KeepAlive(sink);
+    }
+
+    private static BenchFigure LeaderBoardOpen(List<LeaderBoardData> stored)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "caddie-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var game = new Game(new ManualClock(), new AppPaths(dir, dir));
+            UIManager? ui = null;
+            game.Scenes.Register("MainScene", _ =>
+            {
+                var canvas = Ui.Canvas("MainCanvas", sortingOrder: 10);
+                var controller = SceneObject.CreateUI("Controller", canvas.transform);
+                ui = controller.AddComponent<UIManager>();
+                var context = new MainCanvasContext { Canvas = canvas, ScreensRoot = Ui.Group(canvas.transform, "Screens").transform, Controller = controller, UI = ui };
+                ScoringScreens.Build(context);
+                ui.allScreens = context.AllScreens.ToArray();
+            });
+            EventSystem.Of(game);
+            game.Start();
+            game.Step();
+            GlobalUtils.isGameFinished = true;
+            GlobalUtils.leaderBoardDatas = new List<LeaderBoardData>(stored);
+
+            var samples = new double[5];
+            for (int r = -1; r < samples.Length; r++)
+            {
+                var sw = Stopwatch.StartNew();
+                ui!.BtnLeaderBoardClick();
+                game.Step();
+                if (r >= 0) samples[r] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            return new BenchFigure("scoring_leaderboard_open_10000_games", samples[samples.Length / 2], 1000.0 / 60, "ms (baseline: one frame at 60 fps)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
