@@ -21,8 +21,6 @@ public static partial class ScoringScreens
     {
         var managers = new SceneObject("ScoreCard");
         managers.SetParent(context.Controller);
-        // The games file's folder comes with the main scene, ahead of the first load or save.
-        managers.AddComponent<SaveAndLoadData>();
         var tee = managers.AddComponent<TeeOffManager>();
         var card = managers.AddComponent<ScoreCardManager>();
         card.teeOffManager = tee;
