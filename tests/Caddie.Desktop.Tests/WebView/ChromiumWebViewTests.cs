@@ -78,8 +78,12 @@ public sealed class ChromiumWebViewTests
         using var h = new ChromiumHarness();
         h.LoadAndWait(h.Site.Url("/"));
         h.Click("name");
+        // Input events are queued in the browser: wait until the page has taken each step before the next.
+        h.PumpUntil(() => h.Evaluate("document.activeElement && document.activeElement.id").ToString() == "name", "the field has the focus");
         h.View.TypeText("first");
+        h.PumpUntil(() => h.Evaluate("document.getElementById('name').value").ToString() == "first", "the typing reaches the field");
         h.View.Key(WebKey.Letter('a'), KeyModifiers.Control, "selectAll");
+        h.PumpUntil(() => h.Evaluate("String(window.getSelection ? document.getElementById('name').selectionEnd - document.getElementById('name').selectionStart : 0)").ToString() == "5", "the text is selected");
         string? copied = null;
         bool answered = false;
         h.View.CopySelection(text => (copied, answered) = (text, true));
