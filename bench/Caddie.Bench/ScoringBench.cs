@@ -73,6 +73,8 @@ public sealed class ScoringBench : IBench
                 var canvas = Ui.Canvas("MainCanvas", sortingOrder: 10);
                 var controller = SceneObject.CreateUI("Controller", canvas.transform);
                 ui = controller.AddComponent<UIManager>();
+                // The main scene's manager object carries this; the bench builds only the scoring screens.
+                controller.AddComponent<SaveAndLoadData>();
                 var context = new MainCanvasContext { Canvas = canvas, ScreensRoot = Ui.Group(canvas.transform, "Screens").transform, Controller = controller, UI = ui };
                 ScoringScreens.Build(context);
                 ui.allScreens = context.AllScreens.ToArray();
