@@ -123,7 +123,9 @@ public sealed class DesktopHost : IDisposable
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(14, 22, 32, 255));
+            // The bars beside the phone-shaped view: the venue's navy, darkening downwards.
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+                new Raylib_cs.Color(24, 44, 66, 255), new Raylib_cs.Color(10, 16, 24, 255));
             Draw();
             _game.EndFrame();
             MaybeScreenshot();
