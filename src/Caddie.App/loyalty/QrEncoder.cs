@@ -1,0 +1,39 @@
+using ZXing;
+using ZXing.QrCode;
+
+namespace Caddie.Loyalty;
+
+/// <summary>Renders a text as a QR code picture of a given size in RGBA32, top row first.</summary>
+public static class QrEncoder
+{
+    /// <exception cref="ArgumentException">The text is empty, does not fit in a QR code, or the size is not positive.</exception>
+    public static byte[] Encode(string text, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (width <= 0 || height <= 0) throw new ArgumentException($"A QR picture needs a positive size, not {width}x{height}.");
+        if (text.Length == 0) throw new ArgumentException("There is no text to encode.");
+
+        var options = new QrCodeEncodingOptions { Width = width, Height = height };
+        // ZXing's default character set is Latin-1; anything beyond it goes as UTF-8, marked so readers know.
+        if (text.Any(c => c > 0xFF)) options.CharacterSet = "UTF-8";
+        var writer = new BarcodeWriterPixelData { Format = BarcodeFormat.QR_CODE, Options = options };
+
+        ZXing.Rendering.PixelData data;
+        try
+        {
+            data = writer.Write(text);
+        }
+        catch (WriterException e)
+        {
+            throw new ArgumentException($"The text does not fit in a QR code ({text.Length} characters): {e.Message}", e);
+        }
+
+        // ZXing grows the picture when the code has more modules than the size has pixels.
+        if (data.Width != width || data.Height != height)
+            throw new ArgumentException($"The code for this text needs at least {data.Width}x{data.Height} pixels, more than {width}x{height}.");
+        // ZXing writes BGRA; the engine's textures are RGBA.
+        byte[] pixels = data.Pixels;
+        for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 2]) = (pixels[i + 2], pixels[i]);
+        return pixels;
+    }
+}
