@@ -22,8 +22,6 @@ internal static class QrFixtures
         if (bgr.Empty()) throw new FileNotFoundException("Fixture missing or unreadable.", file);
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        var bytes = new byte[rgba.Rows * rgba.Cols * 4];
-        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
-        return (bytes, rgba.Cols, rgba.Rows);
+        return (QrScenes.ToBytes(rgba), rgba.Cols, rgba.Rows);
     }
 }

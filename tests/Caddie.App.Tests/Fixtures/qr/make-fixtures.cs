@@ -143,7 +143,7 @@ using (var inverted = new Mat())
     Cv2.BitwiseNot(poster, inverted);
     Save("inverted.jpg", Place(Background(), inverted, Square(320, 240, 240, -8)), Code);
 }
-Save("noise.jpg", Noise(Place(Background(), poster, Square(320, 240, 240, 3)), 40), Code);
+Save("noise.jpg", Noise(Place(Background(), poster, Square(320, 240, 240, 3)), 40), Code, 50);
 Save("glare.jpg", Glare(Place(Background(), poster, Square(360, 220, 250, 2))), Code);
 Save("everything.jpg", Noise(Scale(Blur(Place(Background(), poster, Keystone(250, 100, 420, 420, 40)), 1.6), 0.35, 8), 12), Code, 70);
 Save("wrong-code.jpg", Noise(Place(Background(), wrong, Square(320, 240, 240, -5)), 5), WrongCode);
