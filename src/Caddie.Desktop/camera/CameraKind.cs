@@ -1,0 +1,8 @@
+namespace Caddie.Desktop.Camera;
+
+public enum CameraKind
+{
+    Virtual,
+    Webcam,
+    File,
+}

@@ -1,0 +1,51 @@
+using OpenCvSharp;
+
+namespace Caddie.Desktop.Camera;
+
+/// <summary>A picture shown as a steady camera, or a video played in a loop at its own rate.</summary>
+public sealed class FileCameraSource(string path) : CaptureCameraSource
+{
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp"];
+    private Mat? _picture;
+    private VideoCapture? _video;
+    private TimeSpan _period = TimeSpan.FromSeconds(1.0 / 30);
+
+    public override string Description => $"file {Path.GetFileName(path)}";
+    protected override TimeSpan FramePeriod => _period;
+
+    protected override string? Open()
+    {
+        if (!File.Exists(path)) return $"The camera file '{path}' does not exist.";
+        if (PictureExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
+        {
+            _picture = Cv2.ImRead(path, ImreadModes.Color);
+            return _picture.Empty() ? $"The camera file '{path}' is not a picture OpenCV can read." : null;
+        }
+        _video = new VideoCapture(path);
+        if (!_video.IsOpened()) return $"The camera file '{path}' is neither a picture nor a video that can be played.";
+        double fps = _video.Fps;
+        if (fps is > 1 and < 240) _period = TimeSpan.FromSeconds(1 / fps);
+        return null;
+    }
+
+    protected override bool Capture(Mat bgr)
+    {
+        if (_picture != null)
+        {
+            _picture.CopyTo(bgr);
+            return true;
+        }
+        if (_video!.Read(bgr) && !bgr.Empty()) return true;
+        // End of the video: start again from the first picture.
+        _video.PosFrames = 0;
+        return _video.Read(bgr);
+    }
+
+    protected override void Close()
+    {
+        _picture?.Dispose();
+        _video?.Dispose();
+        _picture = null;
+        _video = null;
+    }
+}

@@ -1,0 +1,153 @@
+using System.CommandLine;
+using System.Text.Json;
+using Caddie.Loyalty;
+using OpenCvSharp;
+
+namespace Caddie.Desktop.Commands;
+
+/// <summary>`caddie qr decode|encode`: the scanner's decode pipeline and the generator, on picture files.</summary>
+public static class QrCommands
+{
+    public const int DefaultSize = 256;
+    private const int MaxSize = 4096;
+
+    public static Command Create() => new("qr", "Read QR codes from pictures, or write one.") { DecodeCommand(), EncodeCommand() };
+
+    private static Command DecodeCommand()
+    {
+        var files = new Argument<string[]>("FILE") { Description = "Pictures to read (PNG or JPEG).", Arity = ArgumentArity.OneOrMore };
+        var json = new Option<bool>("--json") { Description = "Print one JSON object mapping each file to its exact text, or null." };
+        var command = new Command("decode", "Print the text of the QR code in each picture, or 'no code'.") { files, json };
+        command.SetAction(r => Decode(r.GetValue(files)!, r.GetValue(json), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return command;
+    }
+
+    private static Command EncodeCommand()
+    {
+        var text = new Argument<string>("TEXT") { Description = "The text to encode." };
+        var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
+        var size = new Option<int>("--size") { Description = $"Width and height in pixels (default {DefaultSize}).", DefaultValueFactory = _ => DefaultSize };
+        var command = new Command("encode", "Write a QR picture as the app's generator draws it.") { text, output, size };
+        command.SetAction(r => Encode(r.GetValue(text)!, r.GetValue(output)!, r.GetValue(size), r.InvocationConfiguration.Error));
+        return command;
+    }
+
+    internal static int Decode(IReadOnlyList<string> files, bool json, TextWriter output, TextWriter error)
+    {
+        using var decoder = new QrDecoder();
+        var results = new List<(string File, string? Text)>();
+        foreach (var file in files.Distinct())
+        {
+            string? text = null;
+            if (ReadPicture(file, out var problem) is { } picture)
+                text = decoder.Decode(picture.Rgba, picture.Width, picture.Height)?.Text;
+            else
+                error.WriteLine($"caddie: {problem}");
+            results.Add((file, text));
+        }
+
+        if (json) output.WriteLine(ToJson(results));
+        else
+            foreach (var (file, text) in results)
+                output.WriteLine($"{file}: {(text is null ? "no code" : QrTextPreview.Escape(text))}");
+        return results.All(r => r.Text != null) ? 0 : 1;
+    }
+
+    internal static int Encode(string text, string outFile, int size, TextWriter error)
+    {
+        if (size is < 21 or > MaxSize)
+        {
+            error.WriteLine($"caddie: --size must be from 21 to {MaxSize} pixels, not {size}.");
+            return 2;
+        }
+        if (!outFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error.WriteLine($"caddie: --out must name a .png file, not '{outFile}'.");
+            return 2;
+        }
+        byte[] rgba;
+        try
+        {
+            rgba = QrEncoder.Encode(text, size, size);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"caddie: {e.Message}");
+            return 1;
+        }
+        try
+        {
+            WritePng(outFile, rgba, size, size);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OpenCVException)
+        {
+            error.WriteLine($"caddie: could not write '{outFile}': {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static string ToJson(List<(string File, string? Text)> results)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (file, text) in results)
+            {
+                if (text is null) writer.WriteNull(file);
+                else writer.WriteString(file, text);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(file))
+        {
+            problem = $"'{file}' does not exist.";
+            return null;
+        }
+        using var bgr = Cv2.ImRead(file, ImreadModes.Color);
+        if (bgr.Empty())
+        {
+            problem = $"'{file}' is not a picture that can be read.";
+            return null;
+        }
+        using var rgba = new Mat();
+        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
+        var bytes = new byte[rgba.Rows * rgba.Cols * 4];
+        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
+        return (bytes, rgba.Cols, rgba.Rows);
+    }
+
+    // Through a temporary file in the same folder, so a failed write leaves no half picture.
+    private static void WritePng(string path, byte[] rgba, int width, int height)
+    {
+        using var picture = Mat.FromPixelData(height, width, MatType.CV_8UC4, rgba);
+        using var bgr = new Mat();
+        Cv2.CvtColor(picture, bgr, ColorConversionCodes.RGBA2BGR);
+        Cv2.ImEncode(".png", bgr, out byte[] png);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                f.Write(png);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+}
