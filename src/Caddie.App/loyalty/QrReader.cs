@@ -91,14 +91,15 @@ public sealed class QrReader : IQrReader
         var frame = _camera.Latest;
         if (frame.IsEmpty) return;
 
+        DeliverResult();
+        // The worker gets the picture before the texture copy, so it idles as little as possible.
+        if (_decoding) Dispatch(frame);
         if (frame.Number != _shownFrame) ShowFrame(frame);
         if (!_readyRaised)
         {
             _readyRaised = true;
             CameraReady?.Invoke(this, EventArgs.Empty);
         }
-        DeliverResult();
-        if (_decoding) Dispatch(frame);
     }
 
     private void ShowFrame(CameraFrame frame)
