@@ -19,6 +19,8 @@ public sealed class QrReader : IQrReader
     private long _shownFrame;
     private bool _disposed;
 
+    internal bool IsReleased => _disposed;
+
     private Action<string, string?>? _onRead;
     private bool _decoding;
     private int _generation;

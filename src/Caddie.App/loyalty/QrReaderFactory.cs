@@ -2,9 +2,13 @@ using Caddie.Platform;
 
 namespace Caddie.Loyalty;
 
-/// <summary>Makes readers over a fresh camera from the host's camera choice.</summary>
-public sealed class QrReaderFactory(Func<ICameraSource> openCamera, QrReaderSettings? settings = null, Func<double>? now = null)
+/// <summary>Makes readers with the default settings, each over a freshly opened first camera.</summary>
+public sealed class QrReaderFactory(ICameraSources cameras, QrReaderSettings? settings = null, Func<double>? now = null)
     : IQrReaderFactory
 {
-    public IQrReader Create() => new QrReader(openCamera(), settings, now);
+    public IQrReader Create()
+    {
+        var s = settings ?? QrReaderSettings.Default;
+        return new QrReader(cameras.Open(s.RequestedWidth, s.RequestedHeight), s, now);
+    }
 }

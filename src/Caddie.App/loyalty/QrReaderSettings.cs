@@ -9,6 +9,11 @@ public sealed record QrReaderSettings
     /// <summary>Fewest camera pictures between two decodes.</summary>
     public int MinFramesApart { get; init; } = 3;
 
+    /// <summary>The picture size asked of the camera; it picks the nearest it supports.</summary>
+    public int RequestedWidth { get; init; } = 512;
+
+    public int RequestedHeight { get; init; } = 512;
+
     public QrDecoderOptions Decoder { get; init; } = QrDecoderOptions.Default;
 
     public static QrReaderSettings Default { get; } = new();

@@ -1,10 +1,12 @@
+using Caddie.Platform;
+
 namespace Caddie.Desktop.Camera;
 
 /// <summary>
 /// The aim of the virtual camera, shared between the host (mouse drag, wheel, arrow keys on the main thread)
 /// and the camera's capture thread.
 /// </summary>
-public sealed class CameraAimControl
+public sealed class CameraAimControl : ICameraAim
 {
     private readonly object _gate = new();
     private CameraAim _aim;

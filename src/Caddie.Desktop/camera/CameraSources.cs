@@ -2,18 +2,26 @@ using Caddie.Platform;
 
 namespace Caddie.Desktop.Camera;
 
-/// <summary>Opens the camera named by a choice such as "virtual", "webcam:1" or "file:poster.jpg".</summary>
-public static class CameraSources
+/// <summary>
+/// Opens the camera named by a choice such as "virtual", "webcam:1" or "file:poster.jpg". As the device's
+/// camera list, the chosen camera is the first one.
+/// </summary>
+public sealed class CameraSources(CameraSpec spec, string stampCode, CameraAimControl aim) : ICameraSources
 {
-    /// <summary>The size asked of a webcam; it picks the nearest that it supports.</summary>
-    public const int RequestedWidth = 512, RequestedHeight = 512;
+    public const int DefaultWidth = 640, DefaultHeight = 480;
+
+    public CameraSpec Spec => spec;
+    public CameraAimControl Aim => aim;
+
+    public ICameraSource Open(int requestedWidth, int requestedHeight) => Create(spec, stampCode, aim, requestedWidth, requestedHeight);
 
     /// <exception cref="FormatException">The choice names no camera.</exception>
     public static ICameraSource Create(string spec, string stampCode, CameraAimControl aim) => Create(CameraSpec.Parse(spec), stampCode, aim);
 
-    public static ICameraSource Create(CameraSpec spec, string stampCode, CameraAimControl aim) => spec.Kind switch
+    public static ICameraSource Create(CameraSpec spec, string stampCode, CameraAimControl aim,
+        int requestedWidth = DefaultWidth, int requestedHeight = DefaultHeight) => spec.Kind switch
     {
-        CameraKind.Webcam => new WebcamCameraSource(spec.Index, RequestedWidth, RequestedHeight),
+        CameraKind.Webcam => new WebcamCameraSource(spec.Index, requestedWidth, requestedHeight),
         CameraKind.File => new FileCameraSource(spec.Path),
         _ => new VirtualCounterCamera(stampCode, OfferCode(stampCode), aim),
     };

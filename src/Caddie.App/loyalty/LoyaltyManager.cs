@@ -1,0 +1,249 @@
+using System.Numerics;
+using Caddie.App;
+using Caddie.Engine;
+using Caddie.Scoring;
+
+namespace Caddie.Loyalty;
+
+/// <summary>
+/// The loyalty card: eight stamps collected in order by scanning the venue's stamp code, a 50 % reward
+/// unlocked by the fourth stamp and a 100 % reward by the eighth. The progress lives in the loyalty file.
+/// </summary>
+public class LoyaltyManager : Component
+{
+    public const float LowerRowY = -653, LowerRowOpenY = -851, LowerRowFullY = -445;
+    public const float Reward100Y = -858, Reward100FullY = -640;
+
+    public ContinuousDemo? scanQRCode;
+    public SceneObject[] loyaltyballs = [];
+    public SceneObject? reward50;
+    public SceneObject? reward100;
+    public SceneObject? reward50Open;
+    public SceneObject? reward100Open;
+    public Sprite?[] rewardImgs = [];
+
+    private int cardID = -1;
+    private bool canOpenReward50;
+    private bool canOpenReward100;
+    private bool isReward50Open;
+    private bool isReward100Open;
+    private int startIndex;
+    private bool _damageReported;
+
+    public override void Start() => Invoke(nameof(CheckData), 0.5f);
+
+    public void CheckData()
+    {
+        LockTheCase(reward50);
+        LockTheCase(reward100);
+        int p = ReadProgress();
+        startIndex = p;
+        for (int i = Math.Max(p + 1, 0); i < loyaltyballs.Length; i++) LockTheCard(loyaltyballs[i]);
+        if (p >= 3)
+        {
+            canOpenReward50 = true;
+            UnLockTheCase(reward50);
+        }
+        if (p >= 7)
+        {
+            canOpenReward100 = true;
+            UnLockTheCase(reward100);
+            ShowReward100();
+        }
+    }
+
+    public void LoyaltyClick(int noOfBall)
+    {
+        if (noOfBall != ReadProgress() + 1) return;
+        // A full card has no next stamp; a binding beyond the card's codes must not reach past them.
+        if (noOfBall < 0 || noOfBall >= GlobalUtils.LOYALTY_BALLS.Length || scanQRCode == null) return;
+        ShowScanner(true);
+        cardID = noOfBall;
+        scanQRCode.expectedResult = GlobalUtils.LOYALTY_BALLS[noOfBall];
+        scanQRCode.StartCameraScan();
+    }
+
+    public void Reward50Click()
+    {
+        if (ReadProgress() == 2)
+        {
+            LoyaltyClick(3);
+            return;
+        }
+        if (!canOpenReward50) return;
+        if (isReward50Open) CloseReward50();
+        else OpenReward50();
+    }
+
+    public void Reward100Click()
+    {
+        if (ReadProgress() == 6)
+        {
+            LoyaltyClick(7);
+            return;
+        }
+        if (!canOpenReward100) return;
+        if (isReward100Open) CloseReward100();
+        else OpenReward100();
+    }
+
+    public void OpenReward50()
+    {
+        isReward50Open = true;
+        reward50?.SetActive(false);
+        reward100?.SetActive(false);
+        reward50Open?.SetActive(true);
+        ChangePositionOfBelowBalls((int)LowerRowOpenY);
+    }
+
+    public void CloseReward50()
+    {
+        isReward50Open = false;
+        reward50?.SetActive(true);
+        reward100?.SetActive(true);
+        reward50Open?.SetActive(false);
+        ChangePositionOfBelowBalls((int)LowerRowY);
+    }
+
+    public void OpenReward100()
+    {
+        isReward100Open = true;
+        reward100?.SetActive(false);
+        reward100Open?.SetActive(true);
+    }
+
+    public void CloseReward100()
+    {
+        isReward100Open = false;
+        reward100?.SetActive(true);
+        reward100Open?.SetActive(false);
+    }
+
+    public void BtnBackClick()
+    {
+        ShowScanner(false);
+        scanQRCode?.StopCamera();
+    }
+
+    public void OpenNewLoyaltyCard()
+    {
+        // Only the next stamp can be collected: a second call for the same read (or a stale one) counts nothing.
+        if (cardID < 0 || cardID >= loyaltyballs.Length || cardID != ReadProgress() + 1) return;
+        UnLockTheCard(loyaltyballs[cardID]);
+        ShowScanner(false);
+        scanQRCode?.StopCamera();
+        try
+        {
+            SaveAndLoadData.SaveLoyaltyData(cardID);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The stamp is not on the phone, so it is not shown as collected either.
+            LockTheCard(loyaltyballs[cardID]);
+            Report($"The stamp could not be saved ({e.Message}). Please scan it again.");
+            return;
+        }
+        if (cardID == 3)
+        {
+            canOpenReward50 = true;
+            UnLockTheCase(reward50);
+        }
+        if (cardID == 7)
+        {
+            canOpenReward100 = true;
+            UnLockTheCase(reward100);
+            ShowReward100();
+        }
+    }
+
+    public void ShowReward100()
+    {
+        reward50?.SetActive(false);
+        ChangePositionOfBelowBalls((int)LowerRowFullY);
+        if (reward100?.rectTransform is { } rt) rt.anchoredPosition = rt.anchoredPosition with { Y = Reward100FullY };
+    }
+
+    public void Reset()
+    {
+        try
+        {
+            SaveAndLoadData.SaveLoyaltyData(-1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Report($"The loyalty card could not be emptied ({e.Message}).");
+            return;
+        }
+        CheckData();
+        reward50?.SetActive(true);
+        ChangePositionOfBelowBalls((int)LowerRowY);
+        if (reward100?.rectTransform is { } rt) rt.anchoredPosition = rt.anchoredPosition with { Y = Reward100Y };
+    }
+
+    public void ChangePositionOfBelowBalls(int posY)
+    {
+        if (loyaltyballs.Length < 7) return;
+        if (loyaltyballs[6].rectTransform is { } six) six.anchoredPosition = new Vector2(six.anchoredPosition.X, posY);
+        if (loyaltyballs[4].rectTransform is { } four) four.anchoredPosition = new Vector2(four.localPosition.X, posY);
+        if (loyaltyballs[5].rectTransform is { } five) five.anchoredPosition = new Vector2(five.anchoredPosition.X, posY);
+    }
+
+    public void LockTheCard(SceneObject loyaltyball) => PaintStamp(loyaltyball, locked: true);
+
+    public void UnLockTheCard(SceneObject loyaltyball) => PaintStamp(loyaltyball, locked: false);
+
+    public void LockTheCase(SceneObject? rewardcase) => PaintCase(rewardcase, locked: true);
+
+    public void UnLockTheCase(SceneObject? rewardcase) => PaintCase(rewardcase, locked: false);
+
+    private static void PaintStamp(SceneObject ball, bool locked)
+    {
+        var background = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_yellow);
+        var ink = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
+        if (ball.GetComponent<Image>() is { } image) image.color = background;
+        if (ball.Children.Count > 0 && ball.GetChild(0).Children.Count > 0 && ball.GetChild(0).GetChild(0).GetComponent<Text>() is { } text)
+            text.color = ink;
+        if (ball.Children.Count > 1) ball.GetChild(1).SetActive(locked);
+    }
+
+    private void PaintCase(SceneObject? rewardcase, bool locked)
+    {
+        if (rewardcase == null) return;
+        if (rewardcase.GetComponent<Image>() is { } image)
+            image.color = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
+        int sprite = locked ? 0 : 1;
+        if (rewardcase.Children.Count > 1 && rewardcase.GetChild(1).GetComponent<Image>() is { } picture && sprite < rewardImgs.Length)
+            picture.sprite = rewardImgs[sprite];
+    }
+
+    private void ShowScanner(bool scanning)
+    {
+        var views = gameObject.GetComponent<UIManager>()?.loyaltyUIsRelated ?? [];
+        if (views.Length < 3) return;
+        views[0].SetActive(!scanning);
+        views[1].SetActive(!scanning);
+        views[2].SetActive(scanning);
+    }
+
+    // A damaged file reads as an empty card, with a message; it is moved aside, not lost, on the next save.
+    private int ReadProgress()
+    {
+        try
+        {
+            int p = SaveAndLoadData.LoadLoyaltyData();
+            return Math.Clamp(p, -1, 7);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            if (!_damageReported) Report($"The loyalty card could not be read ({e.Message}). It is shown empty; the old file is kept aside at the next stamp.");
+            _damageReported = true;
+            return -1;
+        }
+    }
+
+    private static void Report(string message)
+    {
+        Log.Error(message);
+        Toast.Show(message);
+    }
+}
