@@ -114,6 +114,7 @@ public class ContinuousDemo : Component
             expectedResult = "";
             loyaltyManager?.OpenNewLoyaltyCard();
         }
+        else SetStatus("That is not the stamp code. Point the camera at the stamp poster.");
         Handheld.Vibrate();
     }
 

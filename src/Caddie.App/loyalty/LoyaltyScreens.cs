@@ -54,13 +54,15 @@ public static class LoyaltyScreens
         for (int i = 0; i < 4; i++) balls[i] = Stamp(card.transform, i, manager, UpperRowX[i], UpperRowY);
         for (int i = 4; i < 7; i++) balls[i] = Stamp(card.transform, i, manager, LowerRowX[i - 4], LoyaltyManager.LowerRowY);
 
-        manager.reward50 = Case(card.transform, "Reward50", "50 % off", "your next round, at the 4th stamp", Reward50Y, manager.Reward50Click);
-        manager.reward100 = Case(card.transform, "Reward100", "100 % off", "a free round, at the 8th stamp", LoyaltyManager.Reward100Y, manager.Reward100Click);
+        manager.reward50 = Case(card.transform, "Reward50", "50 % off", "your next round, at the 4th stamp", Reward50Y, 70, manager.Reward50Click);
+        manager.reward100 = Case(card.transform, "Reward100", "100 % off", "a free round, at the 8th stamp", LoyaltyManager.Reward100Y, 250, manager.Reward100Click);
         // The eighth stamp sits on the 100 % case: it moves and hides with it.
         balls[7] = Stamp(manager.reward100.transform, 7, manager, -360, 0, topAnchored: false);
 
         manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y + 85, 400, manager.CloseReward50);
         manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY + 85, 400, manager.CloseReward100);
+        Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted)
+            .Top(1080, 120, 90);
         manager.loyaltyballs = balls;
         manager.rewardImgs = [LoyaltyArt.CaseLocked, LoyaltyArt.CaseUnlocked];
         return card;
@@ -87,11 +89,11 @@ public static class LoyaltyScreens
     }
 
     // Background; child 0 the caption; child 1 the case's picture.
-    private static SceneObject Case(Transform parent, string name, string title, string line, float y, Action onClick)
+    private static SceneObject Case(Transform parent, string name, string title, string line, float y, float captionLeft, Action onClick)
     {
         var bg = Ui.Panel(parent, name, GlobalUtils.HexToColor(GlobalUtils.color_disable_text), 40);
         Ui.Rect(bg.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(960, CaseHeight));
-        var caption = Ui.Label(bg.transform, "Caption", title, 60, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(250, 60, 180, 10);
+        var caption = Ui.Label(bg.transform, "Caption", title, 60, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(captionLeft, 60, 180, 10);
         Ui.Label(caption.transform, "Line", line, 32, Color.white, TextAnchor.MiddleLeft).Bottom(-50, 50);
         var picture = Ui.Panel(bg.transform, "Picture", Color.white, raycast: false).At(380, 0, 130, 130);
         picture.sprite = LoyaltyArt.CaseLocked;
