@@ -214,6 +214,8 @@ public sealed class LoyaltyCardTests : IDisposable
         _app.Camera.Show(StampPoster);
         Assert.True(_app.WaitUntil(() => _app.IsCollected(0)));
         Assert.Equal(0, _app.Progress);
+        // The damaged file is kept beside the new one, not lost.
+        Assert.Contains(Directory.GetFiles(_app.DataDir), f => f != _app.LoyaltyFile && File.ReadAllBytes(f).SequenceEqual(new byte[] { 0xde, 0xad, 0xbe, 0xef, 0x00, 0x7f }));
     }
 
     private float LowerRowY()
