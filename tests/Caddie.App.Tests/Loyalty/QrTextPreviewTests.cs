@@ -18,6 +18,12 @@ public class QrTextPreviewTests
     }
 
     [Fact]
+    public void A_broken_surrogate_is_shown_as_its_code()
+    {
+        Assert.Equal("\"\\ud800x\"", QrTextPreview.Of("\ud800x"));
+    }
+
+    [Fact]
     public void Long_texts_are_cut_and_their_length_told()
     {
         string preview = QrTextPreview.Of(new string('A', 5000), 10);
