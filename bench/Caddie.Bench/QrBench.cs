@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Caddie.Desktop.Camera;
+using Caddie.Desktop.Cameras;
 using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;

@@ -10,7 +10,7 @@ namespace Caddie.Loyalty;
 /// </summary>
 public static class LoyaltyScreens
 {
-    public const float StampSize = 190, CaseHeight = 170, CardTop = 330;
+    public const float StampSize = 190, CaseHeight = 170, CardTop = MainUi.HeaderHeight + 40;
     public static readonly float[] UpperRowX = [-375, -125, 125, 375];
     public static readonly float[] LowerRowX = [-250, 0, 250];
     public const float UpperRowY = -240, Reward50Y = -445;
@@ -28,17 +28,8 @@ public static class LoyaltyScreens
         return manager;
     }
 
-    private static SceneObject Header(Transform root, UIManager ui)
-    {
-        var header = Ui.Group(root, "LoyaltyHeader");
-        Ui.Panel(header.transform, "Background", Palette.Background).Fill();
-        var bar = Ui.Panel(header.transform, "Bar", Palette.Navy).Top(0, 300);
-        Ui.Label(bar.transform, "Title", "Loyalty card", 64, Color.white, bold: true).Top(70, 90, 140);
-        Ui.Label(bar.transform, "Subtitle", "Scan the stamp code at the counter after each round", 36, Palette.Disabled).Top(170, 60, 140);
-        Ui.Button(bar.transform, "CardBack", "‹", Ui.ButtonStyle.Ghost, 90, ui.DefaultBack).At(-470, 5, 120, 120)
-            .GetComponentInChildren<Text>()!.color = Color.white;
-        return header;
-    }
+    private static SceneObject Header(Transform root, UIManager ui) =>
+        MainUi.Screen(root, "LoyaltyHeader", "Loyalty card", ui.DefaultBack, "Scan the stamp code at the counter after each round");
 
     private static SceneObject Card(Transform root, LoyaltyManager manager)
     {
@@ -59,8 +50,8 @@ public static class LoyaltyScreens
         // The eighth stamp sits on the 100 % case: it moves and hides with it.
         balls[7] = Stamp(manager.reward100.transform, 7, manager, -360, 0, topAnchored: false);
 
-        manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y + 85, 400, manager.CloseReward50);
-        manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY + 85, 400, manager.CloseReward100);
+        manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y, 350, manager.CloseReward50);
+        manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY, 350, manager.CloseReward100);
         Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted)
             .Top(1080, 120, 90);
         manager.loyaltyballs = balls;
@@ -107,7 +98,7 @@ public static class LoyaltyScreens
     private static SceneObject OpenedReward(Transform parent, string name, string title, string line, float top, float height, Action close)
     {
         var panel = Ui.Panel(parent, name, GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light), 40);
-        Ui.Rect(panel.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, top - height / 2), new Vector2(960, height));
+        Ui.Rect(panel.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(960, height));
         panel.gameObject.AddComponent<Shadow>();
         Ui.Label(panel.transform, "Title", title, 110, GlobalUtils.HexToColor(GlobalUtils.color_yellow), bold: true).Top(50, 130);
         Ui.Label(panel.transform, "Line", line, 44, Color.white).Top(185, 60);
@@ -133,11 +124,11 @@ public static class LoyaltyScreens
 
         var frame = Ui.Panel(panel.transform, "AimFrame", Palette.Yellow, 40, raycast: false).At(0, 80, 640, 640);
         frame.outlineWidth = 10;
-        var top = Ui.Panel(panel.transform, "TopBar", Palette.Scrim, raycast: false).Top(0, 300);
-        Ui.Label(top.transform, "Title", "Scan the stamp code", 60, Color.white, bold: true).Top(80, 90, 140);
-        Ui.Label(top.transform, "Hint", "Drag to aim, scroll to zoom", 34, Palette.Disabled).Top(175, 50, 140);
-        var back = Ui.Button(top.transform, "ScannerBack", "‹", Ui.ButtonStyle.Ghost, 90, manager.BtnBackClick).At(-470, 5, 120, 120);
-        back.GetComponentInChildren<Text>()!.color = Color.white;
+        var top = Ui.Panel(panel.transform, "TopBar", Palette.Scrim, raycast: false).Top(0, MainUi.HeaderHeight);
+        Ui.Label(top.transform, "Title", "Scan the stamp code", 60, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(200, 60, 60, 20);
+        Ui.Label(top.transform, "Hint", "Drag to aim, scroll or +/- to zoom", 34, Palette.Yellow, TextAnchor.UpperLeft).Fill(200, 20, 60, 150);
+        MainUi.BackButton(top.transform, manager.BtnBackClick).gameObject.Name = "ScannerBack";
+        panel.AddComponent<ScreenBack>().onBack = manager.BtnBackClick;
 
         var bottom = Ui.Panel(panel.transform, "BottomBar", Palette.Scrim, raycast: false).Bottom(0, 260);
         var status = Ui.Label(bottom.transform, "Status", "", 40, Color.white).Fill(60, 40, 60, 40);

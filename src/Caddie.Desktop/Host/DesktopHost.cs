@@ -64,6 +64,7 @@ public sealed class DesktopHost : IDisposable
         };
         IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
+        Cameras.CameraServices.Install(_game, settings);
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },

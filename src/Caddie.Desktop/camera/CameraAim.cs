@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>Where the virtual camera looks: pan in -1..1 on each axis (0 is the middle of the counter), zoom 1..4.</summary>
 public readonly record struct CameraAim(float PanX, float PanY, float Zoom)

@@ -1,6 +1,6 @@
 using Caddie.Platform;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>
 /// The aim of the virtual camera, shared between the host (mouse drag, wheel, arrow keys on the main thread)

@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 public enum CameraKind
 {

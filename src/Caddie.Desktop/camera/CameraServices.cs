@@ -3,7 +3,7 @@ using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>Registers the desktop's cameras and the camera QR reader on a game, from the settings' camera choice.</summary>
 public static class CameraServices
@@ -21,7 +21,7 @@ public static class CameraServices
             Log.Error($"{e.Message} The virtual camera is used instead.");
             spec = new CameraSpec(CameraKind.Virtual);
         }
-        var aim = new CameraAimControl();
+        var aim = new CameraAimControl(VirtualCounterView.StartAim);
         var sources = new CameraSources(spec, settings.StampCode, aim);
         game.Services.Set<ICameraSources>(sources);
         game.Services.Set<IQrReaderFactory>(new QrReaderFactory(sources));

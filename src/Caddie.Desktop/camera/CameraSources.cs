@@ -1,6 +1,6 @@
 using Caddie.Platform;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>
 /// Opens the camera named by a choice such as "virtual", "webcam:1" or "file:poster.jpg". As the device's

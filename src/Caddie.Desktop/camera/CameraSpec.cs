@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>A camera choice as written in the settings or after --camera: virtual, webcam[:N] or file:PATH.</summary>
 public sealed record CameraSpec(CameraKind Kind, int Index = 0, string Path = "")

@@ -3,7 +3,7 @@ using Caddie.Engine;
 using Caddie.Platform;
 using OpenCvSharp;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>
 /// A camera whose pictures are made on a capture thread of its own. The thread fills a back buffer; the

@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>A picture shown as a steady camera, or a video played in a loop at its own rate.</summary>
 public sealed class FileCameraSource(string path) : CaptureCameraSource

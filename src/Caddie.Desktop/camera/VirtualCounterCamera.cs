@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>The default camera: the venue's counter drawn by <see cref="VirtualCounterView"/>, aimed by the user.</summary>
 public sealed class VirtualCounterCamera(string stampCode, string offerCode, CameraAimControl aim) : CaptureCameraSource

@@ -1,7 +1,7 @@
 using Caddie.Loyalty;
 using OpenCvSharp;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>
 /// A drawn view of the venue's counter: the stamp poster with the stamp code's QR, and beside it an offer
@@ -34,6 +34,9 @@ public sealed class VirtualCounterView : IDisposable
             Cv2.Randn(_noise[i], Scalar.All(128), Scalar.All(7 + rng.Next(3)));
         }
     }
+
+    /// <summary>Where the camera first looks: the left end of the counter, with the posters off to the right, to be aimed at.</summary>
+    public static readonly CameraAim StartAim = new(-1, 1, 2);
 
     /// <summary>The camera's aim that centres the given point of the world picture at the given zoom.</summary>
     public static CameraAim AimAt(Point centre, float zoom) =>

@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Caddie.Desktop.Camera;
+namespace Caddie.Desktop.Cameras;
 
 /// <summary>A V4L2 webcam by its index (/dev/videoN), asked for the given picture size.</summary>
 public sealed class WebcamCameraSource(int index, int requestedWidth, int requestedHeight) : CaptureCameraSource

@@ -1,4 +1,4 @@
-using Caddie.Desktop.Camera;
+using Caddie.Desktop.Cameras;
 using Caddie.Loyalty;
 using Caddie.Platform;
 using OpenCvSharp;

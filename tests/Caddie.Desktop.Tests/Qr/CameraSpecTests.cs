@@ -1,4 +1,4 @@
-using Caddie.Desktop.Camera;
+using Caddie.Desktop.Cameras;
 
 namespace Caddie.Desktop.Tests.Qr;
 
