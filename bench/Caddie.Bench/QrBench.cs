@@ -59,16 +59,25 @@ public sealed class QrBench : IBench
         return frames;
     }
 
-    // Three seconds at 30 fps in real time: a frame of an empty scene, with and without the scanner ticking.
+    // Three seconds at 30 fps in real time: frames of a scene with the scanner component, open and decoding on
+    // alternate frames against the same scene with the scanner closed.
     private static (double Ours, double Baseline, double Alloc) MainThreadCost(List<byte[]> frames)
     {
         using var game = new Game(new SystemClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath()));
-        game.Scenes.Register("bench", _ => { });
+        var factory = new QrReaderFactory(new LoopCameras(frames));
+        game.Services.Set<IQrReaderFactory>(factory);
+        ContinuousDemo? scanner = null;
+        game.Scenes.Register("bench", _ =>
+        {
+            var panel = new SceneObject("ScannerPanel", isUI: true);
+            scanner = panel.AddComponent<ContinuousDemo>();
+            scanner.Image = SceneObject.CreateUI("Preview", panel.transform).AddComponent<RawImage>();
+            scanner.expectedResult = Stamp;
+        });
         game.Start();
-        var camera = new LoopCamera(frames);
-        using var reader = new QrReader(camera);
-        reader.CameraStart();
-        reader.StartDecoding((_, _) => { });
+        game.Step();
+        scanner!.StartCameraScan();
+        for (int i = 0; i < 10; i++) game.Step();
 
         const int count = 90;
         var ours = new double[count];
@@ -80,21 +89,22 @@ public sealed class QrBench : IBench
         {
             var due = clock.Elapsed + period;
             bool scanning = i % 2 == 0;
+            scanner.enabled = scanning;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
             game.Step();
-            if (scanning) reader.Tick();
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (scanning)
             {
                 ours[i / 2] = ms;
-                if (i > 20) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             else baseline[i / 2] = ms;
             var wait = due - clock.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
-        return (Median(ours), Median(baseline), allocated / (double)(count - 10));
+        scanner.StopCamera();
+        return (Median(ours), Median(baseline), allocated / (double)count);
     }
 
     // Decodes per second with no limit on the reader's pace, against ZXing with the same options on this thread.
@@ -119,7 +129,7 @@ public sealed class QrBench : IBench
         int n = 0;
         void ZxingStep() => zxing.Decode(frames[n++ % frames.Count], Width, Height, RGBLuminanceSource.BitmapFormat.RGBA32);
 
-        const int rounds = 5;
+        const int rounds = 9;
         var ours = new double[rounds];
         var theirs = new double[rounds];
         for (int round = -1; round < rounds; round++)      // round -1 warms both up
@@ -176,6 +186,11 @@ public sealed class QrBench : IBench
     {
         var sorted = values.Order().ToArray();
         return sorted[sorted.Length / 2];
+    }
+
+    private sealed class LoopCameras(List<byte[]> frames) : ICameraSources
+    {
+        public ICameraSource Open(int requestedWidth, int requestedHeight) => new LoopCamera(frames);
     }
 
     /// <summary>A camera that shows a new picture from its list on every tick, as a 30 fps camera would per frame.</summary>
