@@ -24,6 +24,7 @@ public sealed class QrDecoder : IDisposable
     private Mat? _openKernel;
     private QRCodeDetector? _detector;
     private byte[] _lumaBuffer = [];
+    private byte[] _grayBytes = [];
     private readonly (QrPass Pass, Func<Result?> Step)[] _steps;
     private readonly double[] _stepCost;
 
@@ -56,11 +57,13 @@ public sealed class QrDecoder : IDisposable
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return null;
         long started = Stopwatch.GetTimestamp();
 
-        if (_reader.Decode(rgba, width, height, RGBLuminanceSource.BitmapFormat.RGBA32) is { } direct)
+        // OpenCV's grey conversion is much faster than ZXing's own, and the second pass needs it anyway.
+        ToGray(rgba, width, height);
+        CopyOut(_gray, ref _grayBytes);
+        if (_reader.Decode(_grayBytes, width, height, RGBLuminanceSource.BitmapFormat.Gray8) is { } direct)
             return Read(direct, QrPass.Direct);
         if (!_options.SecondPass) return null;
 
-        ToGray(rgba, width, height);
         _clahe ??= Cv2.CreateCLAHE(3.0, new Size(8, 8));
         _clahe.Apply(_gray, _normalised);
 
@@ -153,12 +156,18 @@ public sealed class QrDecoder : IDisposable
     private Result? DecodeGray(Mat gray)
     {
         int w = gray.Cols, h = gray.Rows;
-        if (_lumaBuffer.Length != w * h) _lumaBuffer = new byte[w * h];
-        if (!gray.IsContinuous()) throw new InvalidOperationException("Expected a continuous picture.");
-        System.Runtime.InteropServices.Marshal.Copy(gray.Data, _lumaBuffer, 0, w * h);
+        CopyOut(gray, ref _lumaBuffer);
         // A planar YUV source reads the luma buffer in place instead of copying it again.
         var source = new PlanarYUVLuminanceSource(_lumaBuffer, w, h, 0, 0, w, h, false);
         return _stepReader.Decode(source);
+    }
+
+    private static void CopyOut(Mat gray, ref byte[] buffer)
+    {
+        int length = gray.Rows * gray.Cols;
+        if (buffer.Length != length) buffer = new byte[length];
+        if (!gray.IsContinuous()) throw new InvalidOperationException("Expected a continuous picture.");
+        System.Runtime.InteropServices.Marshal.Copy(gray.Data, buffer, 0, length);
     }
 
     private static QrRead Read(Result r, QrPass pass) => new(r.BarcodeFormat.ToString(), r.Text ?? "", pass);
