@@ -11,22 +11,22 @@ public static class CameraServices
     /// <summary>A bad choice is reported and the virtual camera used, so the scanner stays usable.</summary>
     public static CameraSources Install(Game game, AppSettings settings)
     {
-        CameraSpec spec;
+        CameraChoice choice;
         try
         {
-            spec = CameraSpec.Parse(settings.Camera);
+            choice = CameraChoice.Parse(settings.Camera);
         }
         catch (FormatException e)
         {
             Log.Error($"{e.Message} The virtual camera is used instead.");
-            spec = new CameraSpec(CameraKind.Virtual);
+            choice = new CameraChoice(CameraKind.Virtual);
         }
         var aim = new CameraAimControl(VirtualCounterView.StartAim);
-        var sources = new CameraSources(spec, settings.StampCode, aim);
+        var sources = new CameraSources(choice, settings.StampCode, aim);
         game.Services.Set<ICameraSources>(sources);
         game.Services.Set<IQrReaderFactory>(new QrReaderFactory(sources));
-        if (spec.Kind == CameraKind.Virtual) game.Services.Set<ICameraAim>(aim);
-        Log.Info($"Camera: {spec}");
+        if (choice.Kind == CameraKind.Virtual) game.Services.Set<ICameraAim>(aim);
+        Log.Info($"Camera: {choice}");
         return sources;
     }
 }

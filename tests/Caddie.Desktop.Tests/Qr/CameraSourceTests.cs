@@ -93,10 +93,10 @@ public sealed class CameraSourceTests : IDisposable
     [InlineData("file:{dir}/none.png", "does not exist")]
     [InlineData("file:{dir}/not-a-picture.jpg", "not a picture")]
     [InlineData("webcam:97", "No webcam found at /dev/video97")]
-    public void Cameras_that_cannot_open_fail_with_a_message(string spec, string message)
+    public void Cameras_that_cannot_open_fail_with_a_message(string choice, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "not-a-picture.jpg"), "text, not a picture");
-        using var camera = CameraSources.Create(spec.Replace("{dir}", _dir), Stamp, new CameraAimControl());
+        using var camera = CameraSources.Create(choice.Replace("{dir}", _dir), Stamp, new CameraAimControl());
         camera.Start();
         TickUntilFrame(camera);
         Assert.Equal(CameraState.Failed, camera.State);

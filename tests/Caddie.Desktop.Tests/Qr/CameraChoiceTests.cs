@@ -2,7 +2,7 @@ using Caddie.Desktop.Cameras;
 
 namespace Caddie.Desktop.Tests.Qr;
 
-public class CameraSpecTests
+public class CameraChoiceTests
 {
     [Theory]
     [InlineData("virtual", CameraKind.Virtual, 0, "")]
@@ -13,7 +13,7 @@ public class CameraSpecTests
     [InlineData("file:dir/with:colon.mp4", CameraKind.File, 0, "dir/with:colon.mp4")]
     public void Choices_name_their_camera(string text, CameraKind kind, int index, string path)
     {
-        Assert.Equal(new CameraSpec(kind, index, path), CameraSpec.Parse(text));
+        Assert.Equal(new CameraChoice(kind, index, path), CameraChoice.Parse(text));
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public class CameraSpecTests
     [InlineData("file:", "needs the path")]
     public void Bad_choices_say_what_would_do(string text, string message)
     {
-        var e = Assert.Throws<FormatException>(() => CameraSpec.Parse(text));
+        var e = Assert.Throws<FormatException>(() => CameraChoice.Parse(text));
         Assert.Contains(message, e.Message);
     }
 }
