@@ -52,9 +52,13 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
+    /// <summary>Raised with each vibration, for the host's short buzz sound.</summary>
+    public event Action? Vibrated;
+
     public void Vibrate()
     {
         _nudgeUntil = Time.realtimeSinceStartup + 0.25f;
+        Vibrated?.Invoke();
         Log.Info("Vibrate");
     }
 

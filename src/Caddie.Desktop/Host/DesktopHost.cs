@@ -104,6 +104,14 @@ public sealed class DesktopHost : IDisposable
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _audio = RaylibAudioDevice.Open(_options.NoSound);
+        // A vibration is also heard: a short buzz on its own voice.
+        int buzz = -1;
+        _device.Vibrated += () =>
+        {
+            if (_audio.IsSilent) return;
+            if (buzz < 0) buzz = _audio.OpenVoice(SoundCues.Get(SoundCues.QrBlip));
+            _audio.Play(buzz);
+        };
         _game.Services.Set(_audio);
         UpdateViewport();
 
