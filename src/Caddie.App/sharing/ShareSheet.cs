@@ -265,12 +265,8 @@ public sealed class ShareSheet : Component
 
     private void CopyPath(string path, string message)
     {
-        if (gameObject.Game.Services.Get<IClipboard>() is { } clipboard)
-        {
-            clipboard.SetText(path);
-            Toast.Show(message);
-        }
-        else Toast.Show("There is no clipboard to copy to.");
+        MemoryClipboard.Of(gameObject.Game).SetText(path);
+        Toast.Show(message);
     }
 
     public void ShowSaveForm()
