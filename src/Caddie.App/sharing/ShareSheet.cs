@@ -179,7 +179,7 @@ public sealed class ShareSheet : Component
                 return;
             }
             ShowPreview(picture, video);
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void ShowPreview(Texture2D picture, bool video)
@@ -260,7 +260,7 @@ public sealed class ShareSheet : Component
             var result = t.IsCompletedSuccessfully ? t.Result : new ShareActionResult(false, "The picture could not be copied.");
             if (result.Ok) Toast.Show(result.Message);
             else CopyPath(f, result.Message + " Its location was copied instead.");
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void CopyPath(string path, string message)
@@ -323,7 +323,7 @@ public sealed class ShareSheet : Component
             Log.Info($"Saved a copy of {source} to {target}");
             Toast.Show($"Saved a copy to {target}");
             if (IsAlive) ShowActions();
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void Report(Task<ShareActionResult> action)
@@ -334,6 +334,6 @@ public sealed class ShareSheet : Component
             var result = t.IsCompletedSuccessfully ? t.Result : new ShareActionResult(false, $"That did not work: {t.Exception?.InnerException?.Message}");
             if (!result.Ok) Log.Error(result.Message);
             Toast.Show(result.Message);
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }
