@@ -73,7 +73,6 @@ public sealed class GeneralSharing : Component
             Stream = exists ? uri : null,
             FilePath = exists ? Path.GetFullPath(path) : null,
         };
-        Log.Info($"Share: {request}");
         if (game.Services.Get<IShareService>() is { } service) service.Share(request);
         else Toast.Show("Sharing is not available here.");
     }

@@ -36,7 +36,6 @@ public sealed class GeneralSharingTests : IDisposable
         Assert.Equal($"content://{Authority}/files/MyImage.png", r.Stream);
         Assert.Equal(ShareRequest.FLAG_GRANT_READ_URI_PERMISSION, r.Flags);
         Assert.Equal(Rig.ImagePath, r.FilePath);
-        Assert.Contains(Log.Recent.Snapshot(), e => e.Message.StartsWith("Share: android.intent.action.SEND type=image/*"));
     }
 
     [Fact]
