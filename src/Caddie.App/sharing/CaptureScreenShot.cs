@@ -33,6 +33,7 @@ public sealed class CaptureScreenShot : Component
 
     private Texture2D? screenShot;
     private Texture2D? sharedScreenShot;
+    private readonly List<SceneObject> _sceneInterface = new();
 
     public bool IsShareScreenUp => shareCanvas.activeSelf;
 
@@ -73,6 +74,11 @@ public sealed class CaptureScreenShot : Component
     {
         mainCanvas?.SetActive(false);
         captureButton?.SetActive(false);
+        foreach (var marked in SceneObject.FindObjectsOfType<CaptureHidden>())
+        {
+            _sceneInterface.Add(marked.gameObject);
+            marked.gameObject.SetActive(false);
+        }
         yield return WaitForEndOfFrame.Instance;
         if (screenShot == null || !ScreenReader.Read(gameObject.Game, screenShot))
         {
@@ -97,6 +103,9 @@ public sealed class CaptureScreenShot : Component
         }
         shareCanvas.SetActive(false);
         mainCanvas?.SetActive(true);
+        foreach (var marked in _sceneInterface)
+            if (marked.IsAlive) marked.SetActive(true);
+        _sceneInterface.Clear();
         captureButton?.SetActive(SceneManager.GetActiveScene().name != MainSceneName);
     }
 

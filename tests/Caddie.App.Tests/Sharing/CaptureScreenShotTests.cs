@@ -53,6 +53,7 @@ public sealed class CaptureScreenShotTests : IDisposable
         _rig.Frame();
 
         Assert.True(_rig.State() is { Interface: true, CaptureButton: true, ShareScreen: false, Indicator: true });
+        Assert.True(_rig.MainCanvas.activeSelf && _rig.SceneUi.activeSelf);
         Assert.Equal(0.6f, _rig.Music.volume);
         Assert.Equal(1f, _rig.Sound.audioSource.volume);
     }

@@ -19,6 +19,7 @@ internal sealed class SharingRig : IDisposable
 {
     public const float Delta = 1f / 60f;
 
+    /// <summary>Interface: the main canvas or the scene's marked buttons.</summary>
     public readonly record struct Drawn(bool Interface, bool CaptureButton, bool ShareScreen, bool Controls, bool Banner, bool Indicator);
 
     public SharingRig(string arScene = CaptureScreenShot.ARCoreMonkeyScene, string? dataFolder = null)
@@ -54,6 +55,8 @@ internal sealed class SharingRig : IDisposable
             Indicator.SetParent(planeSearch);
             var controller = new SceneObject(CaptureScreenShot.MonkeyControllerName).AddComponent<FakeMonkeyController>();
             controller.SearchingForPlaneUI = Indicator;
+            SceneUi = new SceneObject("SceneButtons");
+            SceneUi.AddComponent<CaptureHidden>();
         });
         Game.Start();
         Frame();
@@ -71,6 +74,9 @@ internal sealed class SharingRig : IDisposable
     public SoundManager Sound { get; private set; } = null!;
     public AudioSource Music { get; private set; } = null!;
     public SceneObject Indicator { get; private set; } = null!;
+
+    /// <summary>The AR scene's own buttons, marked to stay out of pictures.</summary>
+    public SceneObject SceneUi { get; private set; } = null!;
     public List<Drawn> Frames { get; } = new();
 
     public SceneObject ShareScreen => Shot.shareCanvas;
@@ -90,7 +96,7 @@ internal sealed class SharingRig : IDisposable
     }
 
     public Drawn State() => new(
-        MainCanvas.activeInHierarchy,
+        MainCanvas.activeInHierarchy || SceneUi is { IsAlive: true, activeInHierarchy: true },
         Shot.captureButton is { activeInHierarchy: true },
         ShareScreen.activeInHierarchy,
         ShareScreen.activeInHierarchy && ShareScreen.GetChild(1).activeSelf && ShareScreen.GetChild(2).activeSelf,
