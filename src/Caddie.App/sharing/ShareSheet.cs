@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Caddie.App;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -17,14 +18,17 @@ public sealed class ShareSheet : Component
     private const float SheetHeight = 1240;
     private const float Margin = 64;
     private const float PreviewHeight = 560;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static ShareSheet? _instance;
 
     private IShareSheetActions _actions = null!;
     private ShareRequest _request = null!;
+    private SceneObject _modal = null!;
     private Image _scrim = null!;
     private RectTransform _sheet = null!;
     private Text _title = null!;
     private Text _fileName = null!;
+    private Image _previewCard = null!;
     private RawImage _preview = null!;
     private Text _previewNote = null!;
     private SceneObject _playBadge = null!;
@@ -69,8 +73,11 @@ public sealed class ShareSheet : Component
         return sheet;
     }
 
-    private void Build(Transform root)
+    // The modal root is a child of the canvas: the event system keeps the pointer inside it.
+    private void Build(Transform canvas)
     {
+        _modal = Ui.Group(canvas, "Modal");
+        var root = _modal.transform;
         _scrim = Ui.Panel(root, "Scrim", Palette.Scrim).Fill();
         var dismiss = _scrim.gameObject.AddComponent<Button>();
         dismiss.onClick.AddListener(Close);
@@ -88,7 +95,8 @@ public sealed class ShareSheet : Component
         _fileName = Ui.Label(content, "FileName", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Top(138, 50, Margin);
         _fileName.ellipsis = true;
 
-        var previewCard = Ui.Panel(content, "PreviewCard", Palette.Background, 36, raycast: false).Top(210, PreviewHeight, Margin);
+        _previewCard = Ui.Panel(content, "PreviewCard", Palette.Background, 36, raycast: false).Top(210, PreviewHeight, Margin);
+        var previewCard = _previewCard;
         _previewNote = Ui.Label(previewCard.transform, "PreviewNote", "", 38, Palette.Muted).Fill();
         _preview = SceneObject.CreateUI("Preview", previewCard.transform).AddComponent<RawImage>();
         _preview.raycastTarget = false;
@@ -105,7 +113,7 @@ public sealed class ShareSheet : Component
         for (int i = 0; i < 4; i++)
         {
             var t = Ui.Panel(_actionList.transform, names[i], Color.clear, 32);
-            Ui.Rect(t.gameObject).Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(Margin + tile / 2 + i * (tile + 24), 0), new System.Numerics.Vector2(tile, 230));
+            Ui.Rect(t.gameObject).Place(new Vector2(0, 0.5f), new Vector2(Margin + tile / 2 + i * (tile + 24), 0), new Vector2(tile, 230), Centre);
             var disc = Ui.Panel(t.transform, "Disc", Palette.Blue, 62, raycast: false).At(0, 40, 124, 124);
             var icon = Ui.Panel(disc.transform, "Icon", Color.white, raycast: false).Fill(26, 26, 26, 26);
             icon.sprite = icons[i];
@@ -117,16 +125,19 @@ public sealed class ShareSheet : Component
             b.onClick.AddListener(clicks[i]);
         }
 
+        // The form takes the preview's place: a path needs the width and the room.
         _saveForm = Ui.Group(content, "SaveForm");
-        Ui.Rect(_saveForm).Stretch(0, 190, 0, 800);
+        Ui.Rect(_saveForm).Stretch(0, 190, 0, 220);
         Ui.Label(_saveForm.transform, "Caption", "Save a copy as", 38, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Top(0, 60, Margin);
         _savePath = Ui.InputField(_saveForm.transform, "SavePath", "Folder and file name", 36);
         _savePath.Top(70, 110, Margin);
         _savePath.onSubmit.AddListener(_ => SaveCopy());
+        Ui.Label(_saveForm.transform, "Hint", "Type a folder, or a folder and a file name. An existing file of that name is replaced.", 32, Palette.Muted, TextAnchor.UpperLeft)
+            .Top(360, 110, Margin);
         var save = Ui.Button(_saveForm.transform, "BtnSave", "Save", Ui.ButtonStyle.Primary, 44, SaveCopy);
-        Ui.Rect(save.gameObject).Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-Margin - 200, 10), new System.Numerics.Vector2(400, 120));
+        Ui.Rect(save.gameObject).Place(new Vector2(1, 1), new Vector2(-Margin - 200, -270), new Vector2(400, 120), Centre);
         var cancel = Ui.Button(_saveForm.transform, "BtnSaveBack", "Back", Ui.ButtonStyle.Secondary, 44, ShowActions);
-        Ui.Rect(cancel.gameObject).Place(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(Margin + 200, 10), new System.Numerics.Vector2(400, 120));
+        Ui.Rect(cancel.gameObject).Place(new Vector2(0, 1), new Vector2(Margin + 200, -270), new Vector2(400, 120), Centre);
 
         _nothingAttached = Ui.Label(content, "NothingAttached",
             "Nothing is attached: the file was not there when it was shared.", 38, Palette.Muted).gameObject;
@@ -145,6 +156,7 @@ public sealed class ShareSheet : Component
         _title.text = request.IsVideo ? "Share video" : "Share picture";
         _fileName.text = attached ? Path.GetFileName(request.FilePath!) : "No file attached";
         _actionList.SetActive(attached);
+        _previewCard.gameObject.SetActive(true);
         _saveForm.SetActive(false);
         _nothingAttached.SetActive(!attached);
         _playBadge.SetActive(false);
@@ -156,7 +168,7 @@ public sealed class ShareSheet : Component
             _openness = 0;
             var events = EventSystem.Of(gameObject.Game);
             _previousModal = events.ModalRoot;
-            events.ModalRoot = gameObject;
+            events.ModalRoot = _modal;
             events.BackRequested += OnBack;
             gameObject.SetActive(true);
         }
@@ -220,7 +232,7 @@ public sealed class ShareSheet : Component
     {
         // Ease out on the way up, ease in on the way down.
         float t = 1 - MathF.Pow(1 - _openness, 3);
-        _sheet.anchoredPosition = new System.Numerics.Vector2(0, -56 - (1 - t) * (SheetHeight + 80));
+        _sheet.anchoredPosition = new Vector2(0, -56 - (1 - t) * (SheetHeight + 80));
         _scrim.color = Palette.Scrim with { a = Palette.Scrim.a * t };
     }
 
@@ -229,7 +241,7 @@ public sealed class ShareSheet : Component
         _direction = 0;
         var events = EventSystem.Of(gameObject.Game);
         events.BackRequested -= OnBack;
-        if (events.ModalRoot == gameObject) events.ModalRoot = _previousModal;
+        if (events.ModalRoot == _modal) events.ModalRoot = _previousModal;
         _previousModal = null;
         gameObject.SetActive(false);
     }
@@ -275,6 +287,7 @@ public sealed class ShareSheet : Component
         var folder = _actions.DefaultSaveFolder(_request.IsVideo);
         _savePath.text = Path.Combine(folder, SuggestedName(f, DateTime.Now));
         _actionList.SetActive(false);
+        _previewCard.gameObject.SetActive(false);
         _saveForm.SetActive(true);
         EventSystem.Of(gameObject.Game).SetSelectedGameObject(_savePath.gameObject);
     }
@@ -282,6 +295,7 @@ public sealed class ShareSheet : Component
     private void ShowActions()
     {
         _saveForm.SetActive(false);
+        _previewCard.gameObject.SetActive(true);
         _actionList.SetActive(File != null);
     }
 

@@ -69,12 +69,15 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Contains($"preview {_picture}", _actions.Asked);
         var preview = sheet.gameObject.GetComponentsInChildren<RawImage>().Single();
         Assert.NotNull(preview.texture);
-        Assert.Same(sheet.gameObject, EventSystem.Of(_rig.Game).ModalRoot);
+        Assert.Same(sheet.gameObject, EventSystem.Of(_rig.Game).ModalRoot?.Parent);
+        var tile = sheet.gameObject.FindChild("Modal/Sheet/Body/Actions/BtnSaveAs")!.rectTransform!.CanvasRect();
+        var canvas = sheet.GetComponent<Canvas>()!;
+        Assert.Equal("BtnSaveAs", EventSystem.Of(_rig.Game).Raycast(tile.center * canvas.scaleFactor)?.name);
 
         _rig.Game.Input.TapKey(Key.Escape);
         _rig.Frame(30);
         Assert.False(ShareSheet.IsOpen);
-        Assert.NotSame(sheet.gameObject, EventSystem.Of(_rig.Game).ModalRoot);
+        Assert.Null(EventSystem.Of(_rig.Game).ModalRoot);
     }
 
     [Fact]
@@ -136,8 +139,8 @@ public sealed class ShareSheetTests : IDisposable
     public void A_request_without_a_file_shows_that_nothing_is_attached()
     {
         var sheet = Open(new ShareRequest { Type = ShareRequest.VideoType });
-        Assert.False(sheet.gameObject.FindChild("Sheet/Body/Actions")!.activeSelf);
-        Assert.True(sheet.gameObject.FindChild("Sheet/Body/NothingAttached")!.activeSelf);
+        Assert.False(sheet.gameObject.FindChild("Modal/Sheet/Body/Actions")!.activeSelf);
+        Assert.True(sheet.gameObject.FindChild("Modal/Sheet/Body/NothingAttached")!.activeSelf);
         Assert.DoesNotContain(_actions.Asked, a => a.StartsWith("preview"));
     }
 
