@@ -1,3 +1,4 @@
+using System.Buffers;
 using Caddie.Engine;
 
 namespace Caddie.Sharing;
@@ -17,13 +18,23 @@ public static class PictureFiles
     {
         if (picture.width <= 0 || picture.height <= 0 || picture.Pixels.Length < picture.width * picture.height * 4)
             return Task.FromException(new InvalidDataException($"the picture is empty ({picture.width}×{picture.height} pixels)"));
-        var pixels = picture.Pixels.AsSpan(0, picture.width * picture.height * 4).ToArray();
-        int w = picture.width, h = picture.height;
+        int w = picture.width, h = picture.height, length = w * h * 4;
+        // A pooled copy: a fresh 2 MB array per capture would cost the main thread more than the copy itself.
+        var pixels = ArrayPool<byte>.Shared.Rent(length);
+        picture.Pixels.AsSpan(0, length).CopyTo(pixels);
         lock (Gate)
         {
-            _last = _last.ContinueWith(
-                _ => AtomicFile.WriteAllBytes(path, PngEncoder.Encode(pixels, w, h)),
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _last = _last.ContinueWith(_ =>
+            {
+                try
+                {
+                    AtomicFile.WriteAllBytes(path, PngEncoder.Encode(pixels.AsSpan(0, length), w, h));
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(pixels);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             return _last;
         }
     }
