@@ -19,6 +19,7 @@ public static class SharingScreens
         var sound = controller.AddComponent<AudioSource>();
         var winner = controller.AddComponent<CaptureScreenShotWinner>();
         winner.camScreen_normal = FindDeep(context.Canvas.gameObject, WinnerPictureName);
+        context.UI.ShareWinnerPicture = winner.Btn_Share_Click;
         // The cue is synthesised off the main thread, like the sound manager's.
         var scheduler = controller.Game.Scheduler;
         SoundCues.WarmUpAsync().ContinueWith(_ => scheduler.Post(() =>
