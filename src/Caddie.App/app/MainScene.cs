@@ -1,6 +1,7 @@
 using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Scoring;
+using Caddie.Sharing;
 
 namespace Caddie.App;
 
@@ -48,7 +49,7 @@ public static class MainScene
         Persistent<KeepAliveManager>("Manager").AddComponent<SaveAndLoadData>();
         Persistent<KeepAliveQRScanner>("QRScannerCamera");
         Persistent<KeepAliveReplayCam>("ReplayCam");
-        Persistent<KeepAliveShareCanvas>("ShareCanvas");
+        SharingScreens.Build(ctx);
         Persistent<KeepAliveVideoManager>("VideoManager");
     }
 

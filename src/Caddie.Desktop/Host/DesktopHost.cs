@@ -6,6 +6,7 @@ using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Scripting;
 using Caddie.Desktop.Settings;
+using Caddie.Desktop.Sharing;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -103,6 +104,7 @@ public sealed class DesktopHost : IDisposable
         _venue = new VenueRenderer(_textures);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
+        _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         _audio = RaylibAudioDevice.Open(_options.NoSound);
         // A vibration is also heard: a short buzz on its own voice.
         int buzz = -1;

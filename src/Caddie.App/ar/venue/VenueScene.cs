@@ -14,6 +14,7 @@ public static class VenueScene
         var tryout = new SceneObject("Venue").AddComponent<VenueTryout>();
 
         var canvas = Ui.Canvas("Venue Canvas", 5);
+        canvas.gameObject.AddComponent<Sharing.CaptureHidden>();
         var top = Ui.Panel(canvas.transform, "Status", new Color(0.05f, 0.09f, 0.14f, 0.72f), 28).Top(40, 150, 40);
         tryout.StatusLine = Ui.Label(top.transform, "Status line", "", 40, Color.white, TextAnchor.MiddleLeft).Fill(36, 0, 36, 0);
 
