@@ -82,8 +82,13 @@ public sealed class EventSystem
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
             var p = canvas.FromScreen(screen);
-            var root = ModalRoot is { activeInHierarchy: true } modal && modal.GetComponentInParent<Canvas>() == canvas ? modal : canvas.gameObject;
-            if (ModalRoot is { activeInHierarchy: true } && root == canvas.gameObject) continue;
+            var root = canvas.gameObject;
+            if (ModalRoot is { activeInHierarchy: true } modal)
+            {
+                // While a dialog is up only its own subtree (which may be a whole canvas) takes the pointer.
+                if (modal.GetComponentInParent<Canvas>() != canvas) continue;
+                root = modal;
+            }
             var hit = RaycastTree(root, p);
             if (hit != null) return hit;
         }
