@@ -72,13 +72,7 @@ public sealed class ObbExtractor : Component
     {
         try
         {
-            string temp = outputPath + ".part";
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                f.Write(www.bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, outputPath, overwrite: true);
+            AtomicFile.WriteAllBytes(outputPath, www.bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -99,6 +99,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_leaves_no_partial_file_behind()
+    {
+        // A folder where the dataset file should be makes the write fail after the bytes have gone to disk.
+        Directory.CreateDirectory(Target("Orvane.dat"));
+        var g = Boot();
+        Assert.True(ReachesMain(g));
+        Assert.False(ObbExtractor.AllFilesInPlace);
+        Assert.Equal(["Orvane.dat", "Orvane.xml"], Directory.GetFileSystemEntries(Path.Combine(Data, "Vuforia")).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void Resetting_to_the_first_scene_in_the_same_process_stays_there()
     {
         var g = Boot();
