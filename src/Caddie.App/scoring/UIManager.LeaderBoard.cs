@@ -54,7 +54,7 @@ public partial class UIManager
         {
             SaveAndLoadData.LoadLeaderBoardData();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The games already in memory are still worth showing; the file is left as it is.
             Log.Error($"The stored games could not be read: {e.Message}");

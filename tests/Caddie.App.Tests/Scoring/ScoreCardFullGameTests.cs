@@ -61,16 +61,20 @@ public class ScoreCardFullGameTests
         Assert.True(rig.Require("FinishScreen").activeInHierarchy);
     }
 
-    [Fact]
-    public void An_unreadable_games_file_still_opens_the_leaderboard_with_the_games_in_memory()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a folder in the file's place cannot even be opened
+    public void An_unreadable_games_file_still_opens_the_leaderboard_with_the_games_in_memory(bool folder)
     {
         using var rig = new ScoreCardRig();
-        File.WriteAllText(Path.Combine(rig.DataDir, RecordFiles.GamesFileName), "not a record file");
+        var path = Path.Combine(rig.DataDir, RecordFiles.GamesFileName);
+        if (folder) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, "not a record file");
         GlobalUtils.leaderBoardDatas.Add(new LeaderBoardData { date = "01/06/25", course_name = "Wavell", score = "40(-2)", game_name = "40(-2)" });
         rig.UI.BtnLeaderBoardClick();
         rig.Step();
         Assert.True(rig.UI.leaderBoardScreen!.activeInHierarchy);
         Assert.Equal(1, rig.UI.leaderBoardList!.childCount);
-        Assert.Equal("not a record file", File.ReadAllText(Path.Combine(rig.DataDir, RecordFiles.GamesFileName)));
+        if (!folder) Assert.Equal("not a record file", File.ReadAllText(path));
     }
 }
