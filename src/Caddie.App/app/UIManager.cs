@@ -185,9 +185,10 @@ public partial class UIManager : Component
     private void OpenBookingPage()
     {
         ShowInnerLoading();
+        var holder = SceneObject.Find(WebViewObject.ObjectName)?.GetComponent<WebViewObject>();
         if (webView == null)
         {
-            webView = SceneObject.Find(WebViewObject.ObjectName)?.GetComponent<WebViewObject>()?.View;
+            webView = holder?.View;
             // Without a web view the overlay stays up, as the booking cannot go on.
             if (webView == null)
             {
@@ -196,7 +197,7 @@ public partial class UIManager : Component
             }
         }
         else webView.Hide(0.4f);
-        if (webviewRect != null) SceneObject.Find(WebViewObject.ObjectName)?.GetComponent<WebViewObject>()?.Follow(webviewRect);
+        if (webviewRect != null) holder?.Follow(webviewRect);
         webView.Load(GlobalUtils.BookGameLink);
         // One more handler each time, as each call adds one; they all do the same.
         webView.PageFinished += (_, _) =>

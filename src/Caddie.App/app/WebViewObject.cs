@@ -13,7 +13,6 @@ public sealed class WebViewObject : Component
     public const string ObjectName = "WebViewObject";
 
     private RectTransform? _follow;
-    private PixelRect _lastFrame;
 
     public IWebView? View { get; private set; }
 
@@ -42,8 +41,7 @@ public sealed class WebViewObject : Component
         var r = _follow.CanvasRect();
         var topLeft = canvas.ToScreenTopLeft(new Vector2(r.xMin, r.yMax));
         var bottomRight = canvas.ToScreenTopLeft(new Vector2(r.xMax, r.yMin));
-        _lastFrame = new PixelRect(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
-        View.SetFrame(_lastFrame);
+        View.SetFrame(new PixelRect(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y));
     }
 
     public override void Update()
