@@ -18,20 +18,37 @@ public sealed class GeneralSharing : Component
 
     public void OnshareTextWithImage(Texture2D MyImage) => StartCoroutine(SaveAndshare(MyImage));
 
+    // Shares go out in order, each with its own picture: a share writes "MyImage.png" only once the one
+    // before it has been handed over, so a quick second share cannot overwrite the first's file under it.
+    private Task _previousShare = Task.CompletedTask;
+
     public IEnumerator SaveAndshare(Texture2D MyImage)
     {
-        yield return WaitForEndOfFrame.Instance;
-        var game = gameObject.Game;
-        var authority = Authority(game);
-        var path = ImagePath(game);
-        var write = PictureFiles.Write(path, MyImage);
-        while (!write.IsCompleted) yield return null;
-        if (write.Exception is { } e)
+        var before = _previousShare;
+        var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _previousShare = handedOver.Task;
+        try
         {
-            Complain($"The picture could not be saved for sharing: {ShareFiles.Reason(e)}.", e);
-            yield break;
+            yield return WaitForEndOfFrame.Instance;
+            var game = gameObject.Game;
+            var authority = Authority(game);
+            var path = ImagePath(game);
+            // The pixels are taken now, at the end of this frame, even when the write must wait its turn.
+            var pixels = before.IsCompleted ? MyImage : new Texture2D(MyImage.width, MyImage.height, MyImage.Pixels);
+            while (!before.IsCompleted) yield return null;
+            var write = PictureFiles.Write(path, pixels);
+            while (!write.IsCompleted) yield return null;
+            if (write.Exception is { } e)
+            {
+                Complain($"The picture could not be saved for sharing: {ShareFiles.Reason(e)}.", e);
+                yield break;
+            }
+            Send(game, ShareRequest.ImageType, authority, path);
         }
-        Send(game, ShareRequest.ImageType, authority, path);
+        finally
+        {
+            handedOver.TrySetResult();
+        }
     }
 
     /// <summary>Shares the video file at <paramref name="path"/> at once; a missing file goes out with no attachment.</summary>

@@ -141,7 +141,22 @@ public sealed class Scheduler
             if (!co.Finished && co.AtEndOfFrame == endOfFrame && Ready(co)) _stepping.Add(co);
         foreach (var co in _stepping)
             if (!co.Finished) Step(co);
-        _routines.RemoveAll(static co => co.Finished);
+        _routines.RemoveAll(static co => Retire(co));
+    }
+
+    /// <summary>
+    /// True for a finished routine, after disposing what is left of its stack, so the finally blocks of a
+    /// routine stopped part-way (by StopCoroutine, deactivation or destruction) run.
+    /// </summary>
+    private static bool Retire(Coroutine co)
+    {
+        if (!co.Finished) return false;
+        while (co.Stack.Count > 0)
+        {
+            try { (co.Stack.Pop() as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Error($"Ending a routine of {co.Owner?.ToString() ?? "the engine"} failed: {e.Message}"); }
+        }
+        return true;
     }
 
     private bool Ready(Coroutine co)

@@ -118,6 +118,37 @@ public class SchedulerTests : IDisposable
         log.Add("eof");
     }
 
+    private static IEnumerator Guarded(List<string> log)
+    {
+        try
+        {
+            log.Add("begin");
+            yield return new WaitForSeconds(10);
+            log.Add("never");
+        }
+        finally
+        {
+            log.Add("finally");
+        }
+    }
+
+    [Fact]
+    public void A_routine_stopped_part_way_runs_its_finally_blocks()
+    {
+        var log = new List<string>();
+        var co = _r.StartCoroutine(Guarded(log));
+        _t.Frames();
+        _r.StopCoroutine(co);
+        _t.Frames();
+        Assert.Equal(["begin", "finally"], log);
+
+        log.Clear();
+        _r.StartCoroutine(Guarded(log));
+        _r.gameObject.SetActive(false);
+        _t.Frames();
+        Assert.Equal(["begin", "finally"], log);
+    }
+
     [Fact]
     public void Deactivating_the_object_stops_its_routines()
     {
