@@ -49,6 +49,7 @@ public static class Bidi
         Kind embedding = rightToLeft ? Kind.R : Kind.L;
 
         ResolveWeak(kinds, embedding);
+        ResolveBrackets(kinds, line, starts, embedding);
         ResolveNeutral(kinds, embedding);
 
         int baseLevel = rightToLeft ? 1 : 0;
@@ -118,6 +119,50 @@ public static class Bidi
         {
             if (k[i] is Kind.L or Kind.R) lastStrong = k[i];
             else if (k[i] == Kind.EN && lastStrong == Kind.L) k[i] = Kind.L;
+        }
+    }
+
+    /// <summary>
+    /// A bracket pair takes one direction for both ends: the paragraph's when that direction is inside it,
+    /// else the other one when it is inside and also before the pair.
+    /// </summary>
+    private static void ResolveBrackets(Kind[] k, string line, int[] starts, Kind embedding)
+    {
+        var open = new Stack<(int Unit, char Closer)>();
+        var pairs = new List<(int Open, int Close)>();
+        for (int i = 0; i < k.Length; i++)
+        {
+            if (k[i] != Kind.ON) continue;
+            char c = line[starts[i]];
+            if (c is '(' or '[' or '{') open.Push((i, c == '(' ? ')' : c == '[' ? ']' : '}'));
+            else if (c is ')' or ']' or '}')
+            {
+                // A closer matches the nearest opener of its kind; openers above it are left unpaired.
+                foreach (var o in open)
+                {
+                    if (o.Closer != c) continue;
+                    while (open.Pop().Unit != o.Unit) { }
+                    pairs.Add((o.Unit, i));
+                    break;
+                }
+            }
+        }
+        pairs.Sort((a, b) => a.Open.CompareTo(b.Open));
+        var opposite = embedding == Kind.L ? Kind.R : Kind.L;
+        foreach (var (o, c) in pairs)
+        {
+            bool hasEmbedding = false, hasOpposite = false;
+            for (int i = o + 1; i < c; i++)
+            {
+                var strong = Strong(k[i]);
+                if (strong == embedding) hasEmbedding = true;
+                else if (strong == opposite) hasOpposite = true;
+            }
+            if (!hasEmbedding && !hasOpposite) continue;
+            var before = embedding;
+            for (int i = o - 1; i >= 0; i--)
+                if (Strong(k[i]) is Kind.L or Kind.R) { before = Strong(k[i]); break; }
+            k[o] = k[c] = hasEmbedding ? embedding : before == opposite ? opposite : embedding;
         }
     }
 

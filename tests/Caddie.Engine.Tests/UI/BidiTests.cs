@@ -11,6 +11,8 @@ public sealed class BidiTests
     [InlineData("Ali علي", "Ali يلع")]
     [InlineData("Ahmed (أحمد)", "Ahmed (دمحأ)")]
     [InlineData("abc אב ", "abc בא ")]
+    [InlineData("Team אבג 3 (אב)", "Team (בא) 3 גבא")]
+    [InlineData("Bob (שרה) 2", "Bob (הרש) 2")]
     // Right-to-left paragraphs: numbers and embedded Latin keep their own order, brackets are mirrored.
     [InlineData("אבג 123", "123 גבא")]
     [InlineData("אבג 12:30", "12:30 גבא")]
@@ -19,6 +21,8 @@ public sealed class BidiTests
     [InlineData("علي Ali", "Ali يلع")]
     [InlineData("(אבג)", "(גבא)")]
     [InlineData("אבג (2)", "(2) גבא")]
+    [InlineData("שרה (Bob)", "(Bob) הרש")]
+    [InlineData("שרה [Bob] x", "x [Bob] הרש")]
     [InlineData("דני 😀", "😀 ינד")]
     [InlineData("דני 👍🏽!", "!👍🏽 ינד")]
     // Marks stay after their letter.
