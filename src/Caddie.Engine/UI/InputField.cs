@@ -335,7 +335,7 @@ public sealed class InputField : Selectable, IKeyHandler, ISubmitHandler, ISelec
         return Math.Min(_text.Length, _scrollStart + best);
     }
 
-    private float Width(IFontMetrics m, ReadOnlySpan<char> s) => s.Length == 0 ? 0 : m.MeasureWidth(s, textComponent!.fontSize, textComponent.bold);
+    private float Width(IFontMetrics m, ReadOnlySpan<char> s) => s.Length == 0 ? 0 : TextLayout.Measure(s, textComponent!.fontSize, textComponent.bold, m);
 
     private float TextLeft(Rect r, IFontMetrics m)
     {
