@@ -220,7 +220,7 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var r = rt.CanvasRect();
         float total = lines.Count * lineH;
         int a = (int)text.alignment;
-        int row = a / 3, col = a % 3;
+        int row = a / 3;
         float top = row switch
         {
             0 => r.yMax,
@@ -233,15 +233,9 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float x = col switch
-            {
-                0 => r.xMin,
-                1 => r.xMin + (r.width - line.Width) / 2,
-                _ => r.xMax - line.Width,
-            };
             float y = top - i * lineH - ascentFix;
-            var p = ToScreen(new Vector2(x, y));
-            fonts.DrawLine(line.Text, p, size * k, text.bold, rc);
+            var p = ToScreen(new Vector2(text.LineLeft(line, r), y));
+            fonts.DrawLine(line.Visual, p, size * k, text.bold, rc);
         }
     }
 

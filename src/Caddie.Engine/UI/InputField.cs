@@ -335,7 +335,7 @@ public sealed class InputField : Selectable, IKeyHandler, ISubmitHandler, ISelec
         return Math.Min(_text.Length, _scrollStart + best);
     }
 
-    private float Width(IFontMetrics m, ReadOnlySpan<char> s) => s.Length == 0 ? 0 : m.MeasureWidth(s, textComponent!.fontSize, textComponent.bold);
+    private float Width(IFontMetrics m, ReadOnlySpan<char> s) => s.Length == 0 ? 0 : TextLayout.Measure(s, textComponent!.fontSize, textComponent.bold, m);
 
     private float TextLeft(Rect r, IFontMetrics m)
     {
@@ -355,6 +355,8 @@ public sealed class InputField : Selectable, IKeyHandler, ISubmitHandler, ISelec
         textComponent.wrap = false;
         textComponent.ellipsis = false;
         textComponent.bestFit = false;
+        // The caret is placed from the left edge, so the shown text stays there whatever its direction.
+        textComponent.naturalAlignment = false;
         if (placeholder != null && placeholder.enabled != (_text.Length == 0)) placeholder.enabled = _text.Length == 0;
 
         var m = Text.Metrics(gameObject.Game);

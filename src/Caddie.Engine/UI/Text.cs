@@ -32,6 +32,9 @@ public sealed class Text : Graphic
 
     public float lineSpacing { get; set; } = 1f;
 
+    /// <summary>A right-to-left paragraph starts at the right when the alignment is to the left.</summary>
+    public bool naturalAlignment { get; set; } = true;
+
     public static IFontMetrics Metrics(Game g) => g.Services.Get<IFontMetrics>() ?? ApproximateFontMetrics.Instance;
 
     /// <summary>The font size actually drawn (after best fit).</summary>
@@ -85,9 +88,22 @@ public sealed class Text : Graphic
         {
             var m = Metrics(gameObject.Game);
             float w = 0;
-            foreach (var p in _text.Split('\n')) w = Math.Max(w, m.MeasureWidth(p, fontSize, bold));
+            foreach (var p in _text.Split('\n')) w = Math.Max(w, TextLayout.Measure(p, fontSize, bold, m));
             return w;
         }
+    }
+
+    /// <summary>Left edge of <paramref name="line"/> in a rectangle <paramref name="r"/>, by the alignment and the line's direction.</summary>
+    public float LineLeft(in TextLine line, Rect r)
+    {
+        int column = (int)alignment % 3;
+        if (column == 0 && line.RightToLeft && naturalAlignment) column = 2;
+        return column switch
+        {
+            0 => r.xMin,
+            1 => r.xMin + (r.width - line.Width) / 2,
+            _ => r.xMax - line.Width,
+        };
     }
 
     /// <summary>The text as drawn, lines joined by new lines (what a reader of the screen sees).</summary>

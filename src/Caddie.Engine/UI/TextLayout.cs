@@ -3,7 +3,11 @@ using System.Text;
 
 namespace Caddie.Engine;
 
-/// <summary>Breaks a text into lines that fit a width, ending with an ellipsis where the height runs out.</summary>
+/// <summary>
+/// Breaks a text into lines that fit a width, ending with an ellipsis where the height runs out. Lines are
+/// broken in typed order; each line then gets its drawn form (Arabic joined, right-to-left runs reordered),
+/// and widths are those of the drawn form.
+/// </summary>
 public static class TextLayout
 {
     public const string Ellipsis = "…";
@@ -15,8 +19,11 @@ public static class TextLayout
         int maxLines = maxHeight <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((maxHeight + 0.01f) / lineHeight));
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (!wrap || maxWidth <= 0) lines.Add(new TextLine(paragraph, m.MeasureWidth(paragraph, fontSize, bold)));
+            int first = lines.Count;
+            if (!wrap || maxWidth <= 0) lines.Add(Measured(paragraph, fontSize, bold, m));
             else Wrap(paragraph, fontSize, bold, maxWidth, m, lines);
+            if (Bidi.IsRightToLeft(paragraph))
+                for (int i = first; i < lines.Count; i++) lines[i] = lines[i] with { RightToLeft = true };
         }
         if (ellipsis && maxWidth > 0)
         {
@@ -24,13 +31,23 @@ public static class TextLayout
             {
                 lines.RemoveRange(maxLines, lines.Count - maxLines);
                 var last = lines[^1];
-                lines[^1] = Fit(last.Text + Ellipsis, fontSize, bold, maxWidth, m, force: true);
+                lines[^1] = Fit(last.Text + Ellipsis, fontSize, bold, maxWidth, m, force: true) with { RightToLeft = last.RightToLeft };
             }
             for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Width > maxWidth + 0.5f) lines[i] = Fit(lines[i].Text, fontSize, bold, maxWidth, m, force: false);
+                if (lines[i].Width > maxWidth + 0.5f) lines[i] = Fit(lines[i].Text, fontSize, bold, maxWidth, m, force: false) with { RightToLeft = lines[i].RightToLeft };
+        }
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var visual = Bidi.Reorder(ArabicShaping.Shape(line.Text), line.RightToLeft);
+            if (!ReferenceEquals(visual, line.Text)) lines[i] = line with { Visual = visual };
         }
         return lines;
     }
+
+    /// <summary>Width of a text as drawn (Arabic letters in their joined forms).</summary>
+    public static float Measure(ReadOnlySpan<char> s, float fontSize, bool bold, IFontMetrics m) =>
+        ArabicShaping.NeedsShaping(s) ? m.MeasureWidth(ArabicShaping.Shape(s), fontSize, bold) : m.MeasureWidth(s, fontSize, bold);
 
     private static void Wrap(string paragraph, float size, bool bold, float maxWidth, IFontMetrics m, List<TextLine> lines)
     {
@@ -40,7 +57,7 @@ public static class TextLayout
         foreach (var word in words)
         {
             string candidate = current.Length == 0 ? word : current + " " + word;
-            if (m.MeasureWidth(candidate, size, bold) <= maxWidth || current.Length == 0 && m.MeasureWidth(word, size, bold) <= maxWidth)
+            if (Measure(candidate, size, bold, m) <= maxWidth || current.Length == 0 && Measure(word, size, bold, m) <= maxWidth)
             {
                 current.Clear().Append(candidate);
                 continue;
@@ -52,7 +69,7 @@ public static class TextLayout
             }
             // A word longer than the line is broken between text elements.
             var rest = word;
-            while (m.MeasureWidth(rest, size, bold) > maxWidth)
+            while (Measure(rest, size, bold, m) > maxWidth)
             {
                 int cut = FittingPrefix(rest, size, bold, maxWidth, m);
                 lines.Add(Measured(rest[..cut], size, bold, m));
@@ -63,7 +80,7 @@ public static class TextLayout
         lines.Add(Measured(current.ToString(), size, bold, m));
     }
 
-    private static TextLine Measured(string s, float size, bool bold, IFontMetrics m) => new(s, m.MeasureWidth(s, size, bold));
+    private static TextLine Measured(string s, float size, bool bold, IFontMetrics m) => new(s, Measure(s, size, bold, m));
 
     /// <summary>Length of the longest prefix (whole text elements, at least one) that fits.</summary>
     private static int FittingPrefix(string s, float size, bool bold, float maxWidth, IFontMetrics m)
@@ -73,7 +90,7 @@ public static class TextLayout
         for (int i = 2; i <= starts.Length; i++)
         {
             int end = i < starts.Length ? starts[i] : s.Length;
-            if (m.MeasureWidth(s.AsSpan(0, end), size, bold) > maxWidth) break;
+            if (Measure(s.AsSpan(0, end), size, bold, m) > maxWidth) break;
             best = end;
         }
         return best;
@@ -82,13 +99,13 @@ public static class TextLayout
     /// <summary>Shortens a line to fit with a trailing ellipsis.</summary>
     private static TextLine Fit(string s, float size, bool bold, float maxWidth, IFontMetrics m, bool force)
     {
-        if (!force && m.MeasureWidth(s, size, bold) <= maxWidth) return Measured(s, size, bold, m);
+        if (!force && Measure(s, size, bold, m) <= maxWidth) return Measured(s, size, bold, m);
         var body = s.EndsWith(Ellipsis, StringComparison.Ordinal) ? s[..^Ellipsis.Length] : s;
         var starts = StringInfo.ParseCombiningCharacters(body);
         for (int n = starts.Length; n >= 0; n--)
         {
             string candidate = (n == starts.Length ? body : body[..starts[n]]).TrimEnd() + Ellipsis;
-            if (m.MeasureWidth(candidate, size, bold) <= maxWidth || n == 0) return Measured(candidate, size, bold, m);
+            if (Measure(candidate, size, bold, m) <= maxWidth || n == 0) return Measured(candidate, size, bold, m);
         }
         return Measured(Ellipsis, size, bold, m);
     }
