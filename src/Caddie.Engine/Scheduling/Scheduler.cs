@@ -72,16 +72,6 @@ public sealed class Scheduler
         return false;
     }
 
-    internal int PendingCalls
-    {
-        get
-        {
-            int n = 0;
-            foreach (var c in _calls) if (!c.Cancelled) n++;
-            return n;
-        }
-    }
-
     internal void ForgetTarget(Component target)
     {
         Cancel(target, null);
@@ -127,8 +117,6 @@ public sealed class Scheduler
         foreach (var co in _routines)
             if (co.Owner == owner) co.Finished = true;
     }
-
-    internal int RunningRoutines => _routines.Count;
 
     internal void RunRoutines() => Resume(endOfFrame: false);
 
