@@ -121,18 +121,13 @@ public sealed class SettingsFile : IPermissionStore
     {
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path)!;
-            Directory.CreateDirectory(folder);
             if (_unreadable && File.Exists(Path))
             {
-                string aside = Path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-                File.Move(Path, aside);
+                string aside = AtomicFile.MoveAside(Path);
                 Log.Info($"Moved the unreadable settings file to {aside}");
                 _unreadable = false;
             }
-            string temp = Path + ".tmp";
-            File.WriteAllText(temp, _root.ToJsonString(Pretty));
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Write(Path, s => JsonSerializer.Serialize(s, _root, Pretty));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
