@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Caddie.App;
+using Caddie.Desktop.WebView;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -91,7 +92,7 @@ public sealed class SettingsFile : IPermissionStore
 
     private static string Url(string value, string fallback, string key, List<string> errors)
     {
-        if (Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return value;
+        if (WebAddress.IsWeb(value)) return value;
         errors.Add($"'{key}' should be an http or https address");
         return fallback;
     }
