@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -281,6 +280,5 @@ internal sealed class Lifecycle
         catch (Exception e) { Report(c, what, e); }
     }
 
-    private static void Report(Component c, string what, Exception e) =>
-        Log.Logger.LogError(e, "{Hook} of {Component} failed", what, c.ToString());
+    private static void Report(Component c, string what, Exception e) => Log.Error($"{what} of {c} failed", e);
 }

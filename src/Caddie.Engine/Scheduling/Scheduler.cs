@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -157,7 +156,7 @@ public sealed class Scheduler
             }
             catch (Exception e)
             {
-                Log.Error($"Routine of {co.Owner?.ToString() ?? "the engine"} failed: {e}");
+                Log.Error($"Routine of {co.Owner?.ToString() ?? "the engine"} failed", e);
                 co.Finished = true;
                 return;
             }
@@ -207,7 +206,7 @@ public sealed class Scheduler
         }
         catch (Exception e)
         {
-            Log.Logger.LogError(e, "{What} failed", what);
+            Log.Error($"{what} failed", e);
         }
     }
 }
