@@ -58,6 +58,27 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void An_earlier_unreadable_file_of_the_same_second_is_not_overwritten_and_the_answer_is_still_saved()
+    {
+        File.WriteAllText(PathOf, "{ broken again");
+        var f = SettingsFile.Load(PathOf);
+        // Asides already taken for the seconds the save may fall in.
+        var now = DateTime.Now;
+        var earlier = Enumerable.Range(0, 3)
+            .Select(s => $"{PathOf}.unreadable-{now.AddSeconds(s):yyyyMMdd-HHmmss}")
+            .ToArray();
+        foreach (var e in earlier) File.WriteAllText(e, "earlier");
+
+        f.Set("android.permission.CAMERA", true);
+
+        Assert.All(earlier, e => Assert.Equal("earlier", File.ReadAllText(e)));
+        var aside = Directory.GetFiles(_dir, "settings.json.unreadable-*").Except(earlier);
+        Assert.Equal("{ broken again", File.ReadAllText(Assert.Single(aside)));
+        Assert.True(SettingsFile.Load(PathOf).Get("android.permission.CAMERA"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
+    }
+
+    [Fact]
     public void Permission_answers_are_kept_with_the_other_settings()
     {
         File.WriteAllText(PathOf, """{ "websiteUrl": "https://venue.test" }""");

@@ -6,9 +6,11 @@ public class StartupWindowTests
     public void The_window_opens_on_the_main_scene_and_saves_a_screenshot()
     {
         using var app = new AppProcess();
-        var shot = Path.Combine(app.Root, "main.png");
+        var shot = Path.Combine(app.Root, "shots", "main.png");
         var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--screenshot", shot, "--after", "1.5"));
         Assert.True(code == 0, err);
+        // The folder is made, and the picture arrives whole with no temporary file left beside it.
+        Assert.Equal([shot], Directory.GetFiles(Path.GetDirectoryName(shot)!, "*", SearchOption.AllDirectories));
         var pic = Picture.Load(shot);
         Assert.Equal((540, 960), (pic.Width, pic.Height));
         Assert.True(pic.DistinctColours() > 20, "the screenshot looks blank");

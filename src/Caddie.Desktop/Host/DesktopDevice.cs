@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Caddie.Desktop.WebView;
 using Caddie.Engine;
 
 namespace Caddie.Desktop.Host;
@@ -6,7 +6,10 @@ namespace Caddie.Desktop.Host;
 /// <summary>The machine as the engine sees it: the browser through xdg-open, vibration as a nudge of the window's content.</summary>
 public sealed class DesktopDevice : IDevice
 {
+    private readonly Func<string, BrowserOpenResult> _openBrowser;
     private float _nudgeUntil;
+
+    public DesktopDevice(Func<string, BrowserOpenResult>? openBrowser = null) => _openBrowser = openBrowser ?? SystemBrowser.Open;
 
     public string DeviceModel => "Linux desktop";
 
@@ -15,41 +18,29 @@ public sealed class DesktopDevice : IDevice
     /// <summary>A message for the user about something that did not work (shown as a banner by the host).</summary>
     public event Action<string>? Problem;
 
-    public void OpenUrl(string url)
+    public void OpenUrl(string url) => _ = OpenUrlAsync(url);
+
+    /// <summary>Hands the address to the system browser off the main thread; a failure comes back as a <see cref="Problem"/> on it.</summary>
+    internal Task OpenUrlAsync(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.IsWeb(url))
         {
             Log.Error($"Not opening '{url}': only http and https addresses are opened.");
             Problem?.Invoke("Only web addresses can be opened.");
-            return;
+            return Task.CompletedTask;
         }
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        try
+        var scheduler = Game.Current?.Scheduler;
+        return Task.Run(() =>
         {
-            var p = Process.Start(psi);
-            if (p == null) throw new InvalidOperationException("xdg-open did not start");
-            p.EnableRaisingEvents = true;
-            p.Exited += (_, _) =>
+            var result = _openBrowser(url);
+            if (result.Opened)
             {
-                // Read before the dispose below: the posted message runs later, on the main thread.
-                int exitCode = p.ExitCode;
-                if (exitCode != 0)
-                {
-                    Log.Error($"xdg-open exited with {exitCode} for {uri.AbsoluteUri}");
-                    Game.Current?.Scheduler.Post(() => Problem?.Invoke(exitCode == 3
-                        ? "No web browser is installed to open the page."
-                        : "The web browser could not be opened."));
-                }
-                p.Dispose();
-            };
-            Log.Info($"Opened {uri.AbsoluteUri} in the system browser");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"Cannot open {uri.AbsoluteUri}: {e.Message}");
-            Problem?.Invoke("No program to open web pages was found (xdg-open is missing).");
-        }
+                Log.Info($"Opened {url} in the system browser");
+                return;
+            }
+            Log.Error($"Cannot open {url}: {result.Message}");
+            scheduler?.Post(() => Problem?.Invoke(result.Message));
+        });
     }
 
     /// <summary>Raised with each vibration, for the host's short buzz sound.</summary>

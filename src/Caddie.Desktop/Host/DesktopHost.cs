@@ -238,7 +238,7 @@ public sealed class DesktopHost : IDisposable
     {
         var shot = new Engine.Texture2D(1, 1);
         new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
-        PngFile.Write(file, shot);
+        AtomicFile.WriteAllBytes(file, PngEncoder.Encode(shot));
         Log.Info($"Screenshot saved to {file}");
     }
 

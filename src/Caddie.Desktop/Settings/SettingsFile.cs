@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Caddie.App;
+using Caddie.Desktop.WebView;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -91,7 +92,7 @@ public sealed class SettingsFile : IPermissionStore
 
     private static string Url(string value, string fallback, string key, List<string> errors)
     {
-        if (Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return value;
+        if (WebAddress.IsWeb(value)) return value;
         errors.Add($"'{key}' should be an http or https address");
         return fallback;
     }
@@ -121,18 +122,13 @@ public sealed class SettingsFile : IPermissionStore
     {
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path)!;
-            Directory.CreateDirectory(folder);
             if (_unreadable && File.Exists(Path))
             {
-                string aside = Path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-                File.Move(Path, aside);
+                string aside = AtomicFile.MoveAside(Path);
                 Log.Info($"Moved the unreadable settings file to {aside}");
                 _unreadable = false;
             }
-            string temp = Path + ".tmp";
-            File.WriteAllText(temp, _root.ToJsonString(Pretty));
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Write(Path, s => JsonSerializer.Serialize(s, _root, Pretty));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
+using Caddie.Engine;
 using Caddie.Loyalty;
 using OpenCvSharp;
 
@@ -77,9 +78,9 @@ public static class QrCommands
         }
         try
         {
-            WritePng(outFile, rgba, size, size);
+            AtomicFile.WriteAllBytes(outFile, PngEncoder.Encode(rgba, size, size));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OpenCVException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"caddie: could not write '{outFile}': {e.Message}");
             return 1;
@@ -122,32 +123,5 @@ public static class QrCommands
         var bytes = new byte[rgba.Rows * rgba.Cols * 4];
         System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
         return (bytes, rgba.Cols, rgba.Rows);
-    }
-
-    // Through a temporary file in the same folder, so a failed write leaves no half picture.
-    private static void WritePng(string path, byte[] rgba, int width, int height)
-    {
-        using var picture = Mat.FromPixelData(height, width, MatType.CV_8UC4, rgba);
-        using var bgr = new Mat();
-        Cv2.CvtColor(picture, bgr, ColorConversionCodes.RGBA2BGR);
-        Cv2.ImEncode(".png", bgr, out byte[] png);
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                f.Write(png);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
     }
 }

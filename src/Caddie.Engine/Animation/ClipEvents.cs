@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -63,7 +62,7 @@ internal static class ClipEvents
         }
         catch (Exception ex)
         {
-            Log.Logger.LogError(ex, "Animation event {Event} on {Object} failed", e.functionName ?? "callback", target.Name);
+            Log.Error($"Animation event {e.functionName ?? "callback"} on {target.Name} failed", ex);
         }
     }
 }

@@ -46,18 +46,9 @@ public static class WavFile
         w.Write(bytes);
     }
 
-    /// <summary>Writes beside the target first and renames over it, so a failed write never leaves half a file.</summary>
-    public static void Save(string path, AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = full + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        {
-            Write(file, clip, format);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Replaces the file whole, so a failed write never leaves half a file.</summary>
+    public static void Save(string path, AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16) =>
+        AtomicFile.Write(path, file => Write(file, clip, format));
 
     public static AudioClip Load(string path)
     {

@@ -13,7 +13,7 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool IsDestroyed;
     internal int UpdateSlot = -1;
-    internal int StartQueued;
+    internal bool StartQueued;
 
     public SceneObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform transform => gameObject.transform;

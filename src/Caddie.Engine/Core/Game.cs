@@ -105,21 +105,28 @@ public sealed class Game : IDisposable
     public void Update()
     {
         Lifecycle.RunStarts();
-        InputPhase?.Invoke();
-        PhysicsPhase?.Invoke();
+        RunPhase(InputPhase, "Input");
+        RunPhase(PhysicsPhase, "Physics");
         Lifecycle.RunUpdates();
-        AnimationPhase?.Invoke();
+        RunPhase(AnimationPhase, "Animation");
         Lifecycle.RunLateUpdates();
         Scheduler.RunTimedCalls();
-        AfterUpdate?.Invoke();
+        RunPhase(AfterUpdate, "Layout");
         Scheduler.RunRoutines();
+    }
+
+    // A system that throws loses the rest of its phase for this frame, never the frame loop.
+    private static void RunPhase(Action? phase, string what)
+    {
+        try { phase?.Invoke(); }
+        catch (Exception e) { Log.Error($"{what} phase failed", e); }
     }
 
     /// <summary>After drawing: end-of-frame routines, destruction, then pending scene loads.</summary>
     public void EndFrame()
     {
         Scheduler.RunEndOfFrameRoutines();
-        EndOfFrame?.Invoke();
+        RunPhase(EndOfFrame, "End of frame");
         Lifecycle.FlushDestroyed();
         Scenes.RunPendingLoads();
         Lifecycle.FlushDestroyed();

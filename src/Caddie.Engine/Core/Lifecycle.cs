@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -20,8 +19,6 @@ internal sealed class Lifecycle
     private bool _updatersDirty;
 
     public Lifecycle(Game game) => _game = game;
-
-    public int UpdaterCount => _updaters.Count;
 
     public void BeginBatch() => _batchDepth++;
 
@@ -61,9 +58,9 @@ internal sealed class Lifecycle
         c.EnabledCalled = true;
         Call(c, static x => x.OnEnable(), "OnEnable");
         if (!c.EnabledCalled || c.IsDestroyed) return;
-        if (!c.Started && c.StartQueued == 0)
+        if (!c.Started && !c.StartQueued)
         {
-            c.StartQueued = 1;
+            c.StartQueued = true;
             _startQueue.Add(c);
         }
         var (update, late) = OverridesOf(c.GetType());
@@ -139,7 +136,7 @@ internal sealed class Lifecycle
         _startQueue.Clear();
         foreach (var c in _starting)
         {
-            c.StartQueued = 0;
+            c.StartQueued = false;
             if (c.Started || c.IsDestroyed || !c.IsAlive) continue;
             if (c.gameObject.IsDestroying) continue;
             if (!c.isActiveAndEnabled)
@@ -174,11 +171,11 @@ internal sealed class Lifecycle
 
     public void Broadcast(Action<Component> hook, string what)
     {
-        foreach (var c in _updatersSnapshot())
+        foreach (var c in AllComponents())
             if (c.isActiveAndEnabled) Call(c, hook, what);
     }
 
-    private List<Component> _updatersSnapshot()
+    private List<Component> AllComponents()
     {
         var all = new List<Component>();
         foreach (var root in _game.Scenes.AllRoots()) Collect(root, all);
@@ -222,15 +219,14 @@ internal sealed class Lifecycle
     {
         if (!obj.IsAlive) return;
         obj.IsDestroying = true;
-        TearDown(obj, obj.activeInHierarchy);
+        TearDown(obj);
         obj.DetachForDestroy();
         obj.MarkDead();
     }
 
-    private void TearDown(SceneObject obj, bool active)
+    private void TearDown(SceneObject obj)
     {
-        bool selfActive = active && obj.activeSelf;
-        foreach (var child in obj.Children.ToArray()) TearDown(child, selfActive);
+        foreach (var child in obj.Children.ToArray()) TearDown(child);
         foreach (var c in obj.Components.ToArray()) Release(c);
     }
 
@@ -284,6 +280,5 @@ internal sealed class Lifecycle
         catch (Exception e) { Report(c, what, e); }
     }
 
-    private static void Report(Component c, string what, Exception e) =>
-        Log.Logger.LogError(e, "{Hook} of {Component} failed", what, c.ToString());
+    private static void Report(Component c, string what, Exception e) => Log.Error($"{what} of {c} failed", e);
 }

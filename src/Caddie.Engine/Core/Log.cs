@@ -38,4 +38,11 @@ public static class Log
         Recent.Add(LogLevel.Error, message);
         Logger.Log(LogLevel.Error, "{Message}", message);
     }
+
+    /// <summary>A failure caught so the frame goes on: the message and the exception's own message are kept in <see cref="Recent"/>.</summary>
+    public static void Error(string message, Exception e)
+    {
+        Recent.Add(LogLevel.Error, $"{message}: {e.Message}");
+        Logger.Log(LogLevel.Error, e, "{Message}", message);
+    }
 }

@@ -41,7 +41,8 @@ public sealed class SceneObject
     public bool IsDestroying { get; internal set; }
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && (Parent == null || Parent.activeInHierarchy);
+    // A destroyed object is detached from its parent, so without the IsAlive check it would read as active.
+    public bool activeInHierarchy => IsAlive && _activeSelf && (Parent == null || Parent.activeInHierarchy);
 
     public void SetActive(bool value)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -185,7 +184,7 @@ public sealed class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Logger.LogError(e, "{Hook} of {Component} failed", enter ? "OnTriggerEnter" : "OnTriggerExit", c.ToString());
+                Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c} failed", e);
             }
         }
     }

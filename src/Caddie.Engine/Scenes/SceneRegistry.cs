@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -99,7 +98,7 @@ public sealed class SceneRegistry
         }
         catch (Exception e)
         {
-            Log.Logger.LogError(e, "Building scene {Scene} failed", scene.name);
+            Log.Error($"Building scene {scene.name} failed", e);
         }
         finally
         {
@@ -114,7 +113,7 @@ public sealed class SceneRegistry
         }
         catch (Exception e)
         {
-            Log.Logger.LogError(e, "A scene-loaded handler failed");
+            Log.Error("A scene-loaded handler failed", e);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using Microsoft.Extensions.Logging;
 
 namespace Caddie.Engine;
 
@@ -72,16 +71,6 @@ public sealed class Scheduler
         return false;
     }
 
-    internal int PendingCalls
-    {
-        get
-        {
-            int n = 0;
-            foreach (var c in _calls) if (!c.Cancelled) n++;
-            return n;
-        }
-    }
-
     internal void ForgetTarget(Component target)
     {
         Cancel(target, null);
@@ -127,8 +116,6 @@ public sealed class Scheduler
         foreach (var co in _routines)
             if (co.Owner == owner) co.Finished = true;
     }
-
-    internal int RunningRoutines => _routines.Count;
 
     internal void RunRoutines() => Resume(endOfFrame: false);
 
@@ -184,7 +171,7 @@ public sealed class Scheduler
             }
             catch (Exception e)
             {
-                Log.Error($"Routine of {co.Owner?.ToString() ?? "the engine"} failed: {e}");
+                Log.Error($"Routine of {co.Owner?.ToString() ?? "the engine"} failed", e);
                 co.Finished = true;
                 return;
             }
@@ -234,7 +221,7 @@ public sealed class Scheduler
         }
         catch (Exception e)
         {
-            Log.Logger.LogError(e, "{What} failed", what);
+            Log.Error($"{what} failed", e);
         }
     }
 }

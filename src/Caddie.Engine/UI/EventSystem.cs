@@ -127,6 +127,21 @@ public sealed class EventSystem
         return null;
     }
 
+    // A handler that throws is logged and the routing goes on, so the pointer state stays whole
+    // (a throw mid-release would leave the press behind and click again every frame).
+    private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (Handler<T>(target) is not { } handler) return;
+        try { call(handler, _pointer); }
+        catch (Exception e) { Log.Error($"{typeof(T).Name} of {target} failed", e); }
+    }
+
+    private static void Safely(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{what} failed", e); }
+    }
+
     private static SceneObject? HandlerObject<T>(SceneObject? from) where T : class => (Handler<T>(from) as Component)?.gameObject;
 
     private void Process()
@@ -154,7 +169,7 @@ public sealed class EventSystem
             _pointer.pointerDrag = HandlerObject<IDragHandler>(hitObj);
             if (_pointer.pointerPress is { } press)
             {
-                Handler<IPointerDownHandler>(press)?.OnPointerDown(_pointer);
+                Send<IPointerDownHandler>(press, static (h, e) => h.OnPointerDown(e));
                 var sel = press.GetComponent<Selectable>();
                 SetSelectedGameObject(sel != null && sel.IsInteractable() ? press : null);
             }
@@ -166,21 +181,21 @@ public sealed class EventSystem
             {
                 _pointer.dragging = true;
                 _pointer.eligibleForClick = false;
-                if (_pointer.pointerPress is { } press) Handler<IPointerUpHandler>(press)?.OnPointerUp(_pointer);
-                Handler<IBeginDragHandler>(_pointer.pointerDrag)?.OnBeginDrag(_pointer);
+                if (_pointer.pointerPress is { } press) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+                Send<IBeginDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnBeginDrag(e));
             }
             if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag && _pointer.delta != Vector2.Zero)
-                Handler<IDragHandler>(drag)?.OnDrag(_pointer);
+                Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
         }
         else if (!down && _pointerWasDown)
         {
             if (_pointer.pointerPress is { IsAlive: true } press)
             {
-                if (!_pointer.dragging) Handler<IPointerUpHandler>(press)?.OnPointerUp(_pointer);
+                if (!_pointer.dragging) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
                 bool over = hitObj != null && IsSelfOrAncestor(press, hitObj);
-                if (_pointer.eligibleForClick && over) Handler<IPointerClickHandler>(press)?.OnPointerClick(_pointer);
+                if (_pointer.eligibleForClick && over) Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
             }
-            if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag) Handler<IEndDragHandler>(drag)?.OnEndDrag(_pointer);
+            if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
             _pointer.pointerPress = null;
             _pointer.pointerDrag = null;
             _pointer.dragging = false;
@@ -190,7 +205,7 @@ public sealed class EventSystem
         if (input.Scroll != 0 && hitObj != null)
         {
             _pointer.scrollDelta = input.Scroll;
-            Handler<IScrollHandler>(hitObj)?.OnScroll(_pointer);
+            Send<IScrollHandler>(hitObj, static (h, e) => h.OnScroll(e));
         }
     }
 
@@ -205,10 +220,10 @@ public sealed class EventSystem
     {
         var target = HandlerObject<IPointerEnterHandler>(hitObj);
         if (target == _hover) return;
-        if (_hover is { IsAlive: true } old) Handler<IPointerExitHandler>(old)?.OnPointerExit(_pointer);
+        if (_hover is { IsAlive: true } old) Send<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
         _hover = target;
         _pointer.pointerEnter = target;
-        if (target != null) Handler<IPointerEnterHandler>(target)?.OnPointerEnter(_pointer);
+        if (target != null) Send<IPointerEnterHandler>(target, static (h, e) => h.OnPointerEnter(e));
     }
 
     private static readonly Key[] Watched =
@@ -226,30 +241,40 @@ public sealed class EventSystem
         bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
         var selected = currentSelectedGameObject;
         var keyHandler = selected?.GetComponent<IKeyHandler>();
-        if (input.Typed.Length > 0 && keyHandler != null) keyHandler.OnText(input.Typed.ToString());
+        if (input.Typed.Length > 0 && keyHandler != null) Safely("Typing", () => keyHandler.OnText(input.Typed.ToString()));
 
         foreach (var key in Watched)
         {
             if (!input.WasPressed(key)) continue;
             selected = currentSelectedGameObject;
             keyHandler = selected?.GetComponent<IKeyHandler>();
-            if (keyHandler != null && keyHandler.OnKey(key, shift, ctrl)) continue;
+            if (keyHandler != null && Handled(keyHandler, key, shift, ctrl)) continue;
             switch (key)
             {
                 case Key.Tab:
                     MoveFocus(shift ? -1 : 1);
                     break;
                 case Key.Enter or Key.Space when selected?.GetComponent<ISubmitHandler>() is { } submit:
-                    submit.OnSubmit();
+                    Safely("Submit", submit.OnSubmit);
                     break;
                 case Key.Escape:
                     if (selected != null && keyHandler != null) SetSelectedGameObject(null);
-                    else BackRequested?.Invoke();
+                    else RequestBack();
                     break;
                 default:
-                    KeyUnhandled?.Invoke(key);
+                    Safely("A key handler", () => KeyUnhandled?.Invoke(key));
                     break;
             }
+        }
+    }
+
+    private static bool Handled(IKeyHandler handler, Key key, bool shift, bool ctrl)
+    {
+        try { return handler.OnKey(key, shift, ctrl); }
+        catch (Exception e)
+        {
+            Log.Error($"Key {key} of {handler} failed", e);
+            return true;
         }
     }
 
@@ -282,5 +307,5 @@ public sealed class EventSystem
     }
 
     /// <summary>Sends Back as Escape would (scripts and buttons).</summary>
-    public void RequestBack() => BackRequested?.Invoke();
+    public void RequestBack() => Safely("Back", () => BackRequested?.Invoke());
 }

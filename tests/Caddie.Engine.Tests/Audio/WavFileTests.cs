@@ -93,6 +93,11 @@ public class WavFileTests
 
             Assert.Equal(200, WavFile.Load(path).Samples.Length);
             Assert.Equal(["cue.wav"], Directory.GetFiles(folder).Select(Path.GetFileName));
+
+            // A write that fails part way keeps the saved file and cleans up after itself.
+            Assert.Throws<ArgumentNullException>(() => WavFile.Save(path, null!));
+            Assert.Equal(200, WavFile.Load(path).Samples.Length);
+            Assert.Equal(["cue.wav"], Directory.GetFiles(folder).Select(Path.GetFileName));
         }
         finally
         {

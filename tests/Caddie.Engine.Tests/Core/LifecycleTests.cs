@@ -154,6 +154,7 @@ public class LifecycleTests : IDisposable
         }).Start();
         _t.Frames(2);
         Assert.Contains("r.Update", Recorder.Journal);
+        Assert.True(Log.Recent.Contains("Update of Throws on bad failed: boom"), "the failure is not in the recent log");
     }
 
     private sealed class Throws : Component

@@ -49,6 +49,31 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void A_click_handler_that_throws_is_logged_and_the_frame_and_later_clicks_go_on()
+    {
+        using var h = Form();
+        bool laidOut = false;
+        int calls = 0;
+        h.Get<Button>("Save").onClick.AddListener(() =>
+        {
+            calls++;
+            throw new InvalidOperationException("handler broke");
+        });
+        h.Game.AfterUpdate += () => laidOut = true;
+
+        h.Click("Save");
+        h.Step(3);
+        Assert.True(laidOut, "the rest of the frame did not run");
+        Assert.Equal(1, calls);
+        Assert.Contains(Log.Recent.Snapshot(), l => l.Level == Microsoft.Extensions.Logging.LogLevel.Error && l.Message.Contains("handler broke"));
+        h.Get<Button>("Disabled").interactable = true;
+        int other = 0;
+        h.Get<Button>("Disabled").onClick.AddListener(() => other++);
+        h.Click("Disabled");
+        Assert.Equal(1, other);
+    }
+
+    [Fact]
     public void Tab_walks_the_enabled_visible_controls_in_screen_order_and_Shift_Tab_walks_back()
     {
         using var h = Form();

@@ -37,6 +37,32 @@ public class ModalRootTests
         Assert.NotSame(behind, es.Raycast(new Vector2(5, 5))?.GetComponent<Button>());
     }
 
+    [Fact]
+    public void A_dialog_gone_with_its_scene_no_longer_holds_the_pointer()
+    {
+        using var t = new TestGame();
+        t.Scene("dialog", _ =>
+        {
+            var canvas = new SceneObject("Canvas", isUI: true);
+            canvas.AddComponent<CanvasScaler>();
+            canvas.AddComponent<Canvas>();
+            EventSystem.Of(canvas.Game).ModalRoot = Make(canvas.transform, "Dialog").gameObject;
+        }).Scene("next", _ =>
+        {
+            var canvas = new SceneObject("Canvas", isUI: true);
+            canvas.AddComponent<CanvasScaler>();
+            canvas.AddComponent<Canvas>();
+            Make(canvas.transform, "Play");
+        }).Start();
+        t.Game.Scenes.Load("next");
+        t.Frames();
+        var es = EventSystem.Of(t.Game);
+        var center = new Vector2(t.Game.ScreenWidth / 2f, t.Game.ScreenHeight / 2f);
+        Assert.Equal("Play", es.Raycast(center)?.gameObject.Name);
+        es.MoveFocus(1);
+        Assert.Equal("Play", es.currentSelectedGameObject?.Name);
+    }
+
     private static Button Make(Transform parent, string name)
     {
         var obj = SceneObject.CreateUI(name, parent);
