@@ -44,6 +44,17 @@ public class StartupWindowTests
         Assert.Equal("{ oops", File.ReadAllText(app.SettingsFile));
     }
 
+    [WindowFact]
+    public void The_app_closes_cleanly_while_a_text_field_is_being_edited()
+    {
+        using var app = new AppProcess();
+        var script = Path.Combine(app.Root, "edit.script");
+        File.WriteAllText(script, "expect HomeScreen\nclick TeeOffTile\nclick CourseKestrun\ntype \"Ann\"\n");
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--script", script));
+        // The scene's last hooks run while the window and its fonts still exist.
+        Assert.True(code == 0, $"exit {code}: {err}");
+    }
+
     [Fact]
     public void Bad_usage_exits_with_2_and_a_message()
     {

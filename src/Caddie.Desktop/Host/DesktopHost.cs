@@ -244,6 +244,9 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // The scene goes first, while the window, fonts and sound are still there: its last hooks
+        // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
+        _game.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
         _venue?.Dispose();
@@ -251,8 +254,6 @@ public sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _textures?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        _game.Dispose();
-        // After the game: its sources close their voices first.
         (_audio as IDisposable)?.Dispose();
         _logs.Dispose();
     }
