@@ -40,6 +40,38 @@ public class GalleryWindowTests
     }
 
     [WindowFact]
+    public void The_gallery_scrolls_to_a_lit_3d_stage_with_its_green_under_a_sky()
+    {
+        using var app = new AppProcess();
+        var script = Path.Combine(app.Root, "stage.script");
+        File.WriteAllText(script, """
+            expect text:"Caddie toolkit"
+            drag Body 0 -400
+            drag Body 0 -400
+            drag Body 0 -400
+            drag Body 0 -400
+            wait 1
+            expect text:"3D stage"
+            screenshot stage.png
+            """);
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", "gallery", "--script", script, "--fast"));
+        Assert.True(code == 0, err);
+        var pic = Picture.Load(Path.Combine(app.Root, "stage.png"));
+        // The stage fills the lower card: sky above the green, shaded (more than one green tone: the light is not flat).
+        var greens = new HashSet<int>();
+        int sky = 0;
+        for (int y = pic.Height / 2; y < pic.Height - 40; y += 3)
+            for (int x = 60; x < pic.Width - 60; x += 3)
+            {
+                var c = pic.At(x, y);
+                if (c.G > c.R + 40 && c.G > c.B + 40) greens.Add(c.G / 8);
+                if (c.B > 180 && c.B > c.R + 30 && c.G > 150) sky++;
+            }
+        Assert.True(greens.Count >= 3, $"the green is missing or flat ({greens.Count} tones)");
+        Assert.True(sky > 50, "no sky behind the 3D stage");
+    }
+
+    [WindowFact]
     public void A_failing_line_exits_1_naming_it_with_what_is_on_screen_and_a_screenshot()
     {
         using var app = new AppProcess();
