@@ -225,7 +225,8 @@ public static class GalleryScene
         spinner.fillMethod = FillMethod.Radial360;
         spinner.fillAmount = 0.7f;
         spinner.outlineWidth = 14;
-        Ui.Rect(spinner.gameObject).Place(new Vector2(0, 1), new Vector2(520, -272), new Vector2(110, 110), new Vector2(0, 1));
+        // Pivot at its centre, so it turns in place.
+        Ui.Rect(spinner.gameObject).Place(new Vector2(0, 1), new Vector2(575, -327), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
         spinner.gameObject.AddComponent<Spinner>();
         Ui.Label(card, "SpinnerCaption", "Loading…", 34, Palette.Muted, TextAnchor.MiddleLeft).Top(300, 60, 0).Left(660, 44);
     }
