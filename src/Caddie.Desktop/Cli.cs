@@ -43,11 +43,13 @@ public static class Cli
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var arFault = new Option<string?>("--ar-fault") { Description = "Virtual venue faults from the start: camera-denied, service-missing, fatal-error, lost-tracking (comma-separated)." };
         var venueDemo = new Option<bool>("--venue-demo") { Description = "Sweep the virtual venue's camera over the floor by itself (for screenshots)." };
+        var venuePose = new Option<string?>("--venue-pose") { Description = "Where the virtual venue's phone starts: " + Caddie.Ar.Venue.VenueStartPose.Usage + "." };
+        var arPicture = new Option<string?>("--ar-picture") { Description = "With --screenshot: also save the AR camera reader's 640x480 picture to FILE (PNG)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo, venuePose, arPicture,
         };
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
@@ -69,6 +71,15 @@ public static class Cli
                 Caddie.Ar.Venue.VirtualArSession.StartupFaults = faults;
             }
             Caddie.Ar.Venue.VenueTryout.Demo = r.GetValue(venueDemo);
+            if (r.GetValue(venuePose) is { } poseText)
+            {
+                if (Caddie.Ar.Venue.VenueStartPose.Parse(poseText, out string? problem) is not { } pose)
+                {
+                    Console.Error.WriteLine($"caddie: {problem}.");
+                    return 2;
+                }
+                Caddie.Ar.Venue.VirtualArSession.StartupPose = pose;
+            }
             var options = new HostOptions
             {
                 Width = w,
@@ -83,6 +94,7 @@ public static class Cli
                 ScreenshotAfter = r.GetValue(after),
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
+                ArPictureFile = r.GetValue(arPicture),
             };
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))

@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
-        _venue = new VenueRenderer(_textures);
+        _venue = new VenueRenderer(_options.ArPictureFile, _options.ScreenshotAfter);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));

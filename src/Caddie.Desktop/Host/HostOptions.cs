@@ -15,4 +15,7 @@ public sealed record HostOptions
     public float ScreenshotAfter { get; init; } = 1f;
     public string? ScriptFile { get; init; }
     public bool Fast { get; init; }
+
+    /// <summary>Where the AR camera picture is saved at the screenshot's moment.</summary>
+    public string? ArPictureFile { get; init; }
 }

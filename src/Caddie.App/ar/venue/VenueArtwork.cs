@@ -25,6 +25,8 @@ public static class VenueArtwork
                 VenueSurface.Felt => Felt(),
                 VenueSurface.Wood => Wood(),
                 VenueSurface.Paint => Speckled(64, new Color(0.93f, 0.9f, 0.84f), new Color(0.88f, 0.85f, 0.8f), 0.05f, 3, diamonds: false),
+                VenueSurface.WallBand => Speckled(64, new Color(0.13f, 0.38f, 0.47f), new Color(0.17f, 0.44f, 0.53f), 0.05f, 4, diamonds: false),
+                VenueSurface.Trim => Speckled(64, new Color(0.96f, 0.95f, 0.92f), new Color(0.9f, 0.89f, 0.86f), 0.05f, 6, diamonds: false),
                 VenueSurface.Ceiling => Tiles(),
                 VenueSurface.Ramp => Chevrons(),
                 VenueSurface.Platform => Speckled(128, new Color(0.62f, 0.1f, 0.12f), new Color(0.85f, 0.3f, 0.25f), 0.2f, 5, diamonds: false),
@@ -126,7 +128,8 @@ public static class VenueArtwork
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            int band = ((y + Math.Abs(x - 64)) / 24) % 2;
+            // Bands of 32 pixels repeat evenly at the tile edges, so the ramp reads as one surface.
+            int band = ((y + Math.Abs(x - 64)) / 32) % 2;
             var c = band == 0 ? new Color(1f, 0.8f, 0.05f) : new Color(0.08f, 0.3f, 0.75f);
             Put(t, x, y, Color.Lerp(c, Color.black, Noise(x, y, 9) * 0.1f));
         }

@@ -9,7 +9,7 @@ namespace Caddie.Ar.Venue;
 /// </summary>
 public sealed class VenueMesh
 {
-    private static readonly Vector3[] Lamps = [new(0.2f, 2.6f, 1.2f), new(0, 2.6f, -2.2f), new(-2f, 2.6f, -0.5f)];
+    private const float Cell = 0.25f;
     private readonly Dictionary<VenueSurface, List<VenueVertex>> _groups = new();
 
     public IReadOnlyDictionary<VenueSurface, List<VenueVertex>> Groups => _groups;
@@ -63,7 +63,7 @@ public sealed class VenueMesh
             var origin = s.Center + n * f.dn;
             // A picture faces into the room; its other faces show the edge of the board.
             bool picture = tile == 0 && Vector3.Dot(center - origin, n) > 0 && f.du > 0.05f && f.dv > 0.05f;
-            int cu = Math.Clamp((int)MathF.Ceiling(f.du * 2 / 0.4f), 1, 24), cv = Math.Clamp((int)MathF.Ceiling(f.dv * 2 / 0.4f), 1, 24);
+            int cu = Math.Clamp((int)MathF.Ceiling(f.du * 2 / Cell), 1, 40), cv = Math.Clamp((int)MathF.Ceiling(f.dv * 2 / Cell), 1, 40);
             for (int j = 0; j < cv; j++)
             for (int i = 0; i < cu; i++)
             {
@@ -73,7 +73,7 @@ public sealed class VenueMesh
                     : new Vector2(0.02f, 0.02f);
                 var p00 = P(i, j); var p10 = P(i + 1, j); var p11 = P(i + 1, j + 1); var p01 = P(i, j + 1);
                 var baseColor = tile == 0 && !picture ? new Color(0.95f, 0.93f, 0.9f) : Color.white;
-                VenueVertex V(Vector3 p, Vector2 t) => new(p, t, Light(p, n, baseColor));
+                VenueVertex V(Vector3 p, Vector2 t) => new(p, t, s.Surface == VenueSurface.Lamp ? LampGlow : Light(p, n, baseColor));
                 // Counter-clockwise seen from outside: u × v points along n for these faces.
                 g.Add(V(p00, T(i, j))); g.Add(V(p01, T(i, j + 1))); g.Add(V(p11, T(i + 1, j + 1)));
                 g.Add(V(p00, T(i, j))); g.Add(V(p11, T(i + 1, j + 1))); g.Add(V(p10, T(i + 1, j)));
@@ -138,16 +138,26 @@ public sealed class VenueMesh
         }
     }
 
-    /// <summary>Sky fill from above, the ceiling lamps, and darker spots near walls and the floor's edges.</summary>
+    /// <summary>The lit face of a ceiling lamp.</summary>
+    private static readonly Color LampGlow = new(1f, 0.98f, 0.93f);
+
+    /// <summary>
+    /// A soft fill from above, the ceiling lamps as wide downlights (pools of light on the floor, falling off up
+    /// the walls), and darker spots near walls and the floor's edges.
+    /// </summary>
     public static Color Light(Vector3 p, Vector3 n, Color albedo)
     {
-        float sky = 0.5f + 0.12f * n.Y;
+        float sky = 0.34f + 0.1f * n.Y;
         float lamps = 0;
-        foreach (var l in Lamps)
+        foreach (var l in VenueWorld.Lamps)
         {
             var d = l - p;
             float dist2 = d.LengthSquared();
-            lamps += MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(d))) * 0.9f / (1 + dist2 * 0.35f);
+            var dir = d / MathF.Sqrt(dist2);
+            float cone = 0.3f + 0.7f * dir.Y * dir.Y;
+            lamps += MathF.Max(0, Vector3.Dot(n, dir)) * cone * 1.5f / (1 + dist2 * 0.4f);
+            // Light thrown back onto the ceiling round the fitting.
+            if (n.Y < -0.5f) lamps += 0.55f / (1 + dist2 * 5f);
         }
         float wall = MathF.Min(VenueWorld.HalfWidth - MathF.Abs(p.X), VenueWorld.HalfDepth - MathF.Abs(p.Z));
         float corner = 1 - 0.3f * MathF.Exp(-MathF.Max(0, wall) / 0.35f) - 0.2f * MathF.Exp(-p.Y / 0.25f) * (1 - MathF.Abs(n.Y));

@@ -17,6 +17,9 @@ public enum VenueSurface
     StampPoster,
     Ball,
     Cup,
+    WallBand,
+    Trim,
+    Lamp,
 }
 
 public static class VenueSurfaceInfo
@@ -33,6 +36,9 @@ public static class VenueSurfaceInfo
         VenueSurface.Platform => 0.75f,
         VenueSurface.EasterIsland or VenueSurface.Aztec or VenueSurface.StampPoster => 1f,
         VenueSurface.Ball => 0.2f,
+        VenueSurface.WallBand => 0.05f,
+        VenueSurface.Trim => 0.08f,
+        VenueSurface.Lamp => 0.02f,
         _ => 0.5f,
     };
 
@@ -43,6 +49,8 @@ public static class VenueSurfaceInfo
         VenueSurface.Felt => 1.2f,
         VenueSurface.Wood => 0.9f,
         VenueSurface.Paint => 1.5f,
+        VenueSurface.WallBand => 1.5f,
+        VenueSurface.Trim => 1.5f,
         VenueSurface.Ceiling => 0.6f,
         VenueSurface.Ramp => 0.5f,
         VenueSurface.Platform => 0.5f,

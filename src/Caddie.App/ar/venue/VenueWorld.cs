@@ -22,6 +22,9 @@ public sealed class VenueWorld
     /// <summary>Where the player stands when a session starts: by the tee, eyes at phone height, facing the hole.</summary>
     public static readonly Vector3 StartPosition = new(0.35f, 1.4f, 2.6f);
 
+    /// <summary>The ceiling lamps, just under their fittings.</summary>
+    public static readonly Vector3[] Lamps = [new(0.2f, 2.64f, 1.2f), new(0, 2.64f, -2.2f), new(-1.9f, 2.64f, -0.5f), new(1.9f, 2.64f, 2.6f)];
+
     public Vector3 CupPosition { get; } = new(0.25f, PlatformHeight + 0.0005f, -2.85f);
 
     public VenueSolid Ball(int colorIndex) => _solids.First(s => s.Surface == VenueSurface.Ball && s.ColorIndex == colorIndex);
@@ -42,6 +45,18 @@ public sealed class VenueWorld
         w.Box("Skirting front", VenueSurface.Wood, new(0, 0.04f, D - 0.01f), new(H, 0.04f, 0.01f));
         w.Box("Skirting left", VenueSurface.Wood, new(-H + 0.01f, 0.04f, 0), new(0.01f, 0.04f, D));
         w.Box("Skirting right", VenueSurface.Wood, new(H - 0.01f, 0.04f, 0), new(0.01f, 0.04f, D));
+
+        // A painted band along the lower walls under a painted rail.
+        const float band = 0.9f;
+        w.Box("Band back", VenueSurface.WallBand, new(0, band / 2, -D + 0.003f), new(H, band / 2, 0.003f));
+        w.Box("Band front", VenueSurface.WallBand, new(0, band / 2, D - 0.003f), new(H, band / 2, 0.003f));
+        w.Box("Band left", VenueSurface.WallBand, new(-H + 0.003f, band / 2, 0), new(0.003f, band / 2, D));
+        w.Box("Band right", VenueSurface.WallBand, new(H - 0.003f, band / 2, 0), new(0.003f, band / 2, D));
+        w.Box("Rail back", VenueSurface.Trim, new(0, band + 0.015f, -D + 0.008f), new(H, 0.015f, 0.008f));
+        w.Box("Rail front", VenueSurface.Trim, new(0, band + 0.015f, D - 0.008f), new(H, 0.015f, 0.008f));
+        w.Box("Rail left", VenueSurface.Trim, new(-H + 0.008f, band + 0.015f, 0), new(0.008f, 0.015f, D));
+        w.Box("Rail right", VenueSurface.Trim, new(H - 0.008f, band + 0.015f, 0), new(0.008f, 0.015f, D));
+        foreach (var lamp in Lamps) w.Box("Lamp", VenueSurface.Lamp, lamp with { Y = R - 0.01f }, new(0.3f, 0.01f, 0.3f));
 
         // The green is inlaid flush with the carpet; its top is a millimetre proud so it draws over it.
         const float gx = 0.7f, gz0 = -3.2f, gz1 = 2.0f;

@@ -26,12 +26,16 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     /// <summary>Fault switches given on the command line, applied to the session when it is made.</summary>
     public static VenueFaults StartupFaults { get; set; }
 
+    /// <summary>Where the phone starts instead of by the tee, given on the command line.</summary>
+    public static VenueStartPose? StartupPose { get; set; }
+
     public VirtualArSession(Game game, VenueWorld world)
     {
         _game = game;
         World = world;
         Tracker = new VenueTracker(world);
         Device.Reset();
+        StartupPose?.ApplyTo(Device);
         Faults = StartupFaults;
         _picture = new Texture2D(GlobalUtils.width, GlobalUtils.height) { name = "AR camera" };
         _y = new byte[GlobalUtils.width * GlobalUtils.height];
