@@ -45,11 +45,16 @@ public static class Cli
         var venueDemo = new Option<bool>("--venue-demo") { Description = "Sweep the virtual venue's camera over the floor by itself (for screenshots)." };
         var venuePose = new Option<string?>("--venue-pose") { Description = "Where the virtual venue's phone starts: " + Caddie.Ar.Venue.VenueStartPose.Usage + "." };
         var arPicture = new Option<string?>("--ar-picture") { Description = "With --screenshot: also save the AR camera reader's 640x480 picture to FILE (PNG)." };
+        var cameraHeight = new Option<float>("--camera-height")
+        {
+            Description = "With a webcam or a file as the camera: its height above the floor the AR scenes assume, in metres.",
+            DefaultValueFactory = _ => Caddie.Ar.Venue.VenueLiveCamera.DefaultHeight,
+        };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo, venuePose, arPicture,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo, venuePose, arPicture, cameraHeight,
         };
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
@@ -71,6 +76,12 @@ public static class Cli
                 Caddie.Ar.Venue.VirtualArSession.StartupFaults = faults;
             }
             Caddie.Ar.Venue.VenueTryout.Demo = r.GetValue(venueDemo);
+            float height = r.GetValue(cameraHeight);
+            if (!(height >= Caddie.Ar.Venue.VenueLiveCamera.MinHeight && height <= Caddie.Ar.Venue.VenueLiveCamera.MaxHeight))
+            {
+                Console.Error.WriteLine($"caddie: --camera-height takes {Caddie.Ar.Venue.VenueLiveCamera.MinHeight} to {Caddie.Ar.Venue.VenueLiveCamera.MaxHeight} metres.");
+                return 2;
+            }
             if (r.GetValue(venuePose) is { } poseText)
             {
                 if (Caddie.Ar.Venue.VenueStartPose.Parse(poseText, out string? problem) is not { } pose)
@@ -95,6 +106,7 @@ public static class Cli
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
                 ArPictureFile = r.GetValue(arPicture),
+                CameraHeight = height,
             };
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))

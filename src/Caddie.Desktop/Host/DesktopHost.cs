@@ -65,7 +65,10 @@ public sealed class DesktopHost : IDisposable
         };
         IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
-        Cameras.CameraServices.Install(_game, settings);
+        var cameras = Cameras.CameraServices.Install(_game, settings);
+        // A real camera stands in for the virtual venue's view in the AR scenes too.
+        if (cameras.Choice.Kind != Cameras.CameraKind.Virtual)
+            Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
@@ -101,7 +104,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
-        _venue = new VenueRenderer(_options.ArPictureFile, _options.ScreenshotAfter);
+        _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));

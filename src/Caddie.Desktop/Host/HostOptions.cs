@@ -18,4 +18,7 @@ public sealed record HostOptions
 
     /// <summary>Where the AR camera picture is saved at the screenshot's moment.</summary>
     public string? ArPictureFile { get; init; }
+
+    /// <summary>With a real camera: how far it is above the floor the AR scenes assume, in metres.</summary>
+    public float CameraHeight { get; init; } = Ar.Venue.VenueLiveCamera.DefaultHeight;
 }

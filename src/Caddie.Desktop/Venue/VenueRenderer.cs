@@ -17,6 +17,7 @@ namespace Caddie.Desktop.Venue;
 internal sealed class VenueRenderer : IDisposable
 {
     public const float Near = 0.1f, Far = 14f;
+    private readonly GpuTextures _textures;
     private readonly string? _pictureFile;
     private readonly float _pictureAfter;
     private VenueModel? _model;
@@ -26,8 +27,9 @@ internal sealed class VenueRenderer : IDisposable
     private bool _pictureSaved;
 
     /// <param name="pictureFile">Where the reader's camera picture is saved once <paramref name="pictureAfter"/> seconds have passed.</param>
-    public VenueRenderer(string? pictureFile = null, float pictureAfter = 0)
+    public VenueRenderer(GpuTextures textures, string? pictureFile = null, float pictureAfter = 0)
     {
+        _textures = textures;
         _pictureFile = pictureFile;
         _pictureAfter = pictureAfter;
     }
@@ -38,8 +40,12 @@ internal sealed class VenueRenderer : IDisposable
         if (game.Services.Get<VirtualArSession>() is not { Running: true } session) return;
         float aspect = (float)game.ScreenWidth / game.ScreenHeight;
         var pose = session.Device.Pose;
-        RenderCamera(session, pose, aspect);
-        RenderDisplay(session, pose, aspect, viewport);
+        if (session.LiveCamera is { } live) DrawLive(session, live, pose, aspect, viewport);
+        else
+        {
+            RenderCamera(session, pose, aspect);
+            RenderDisplay(session, pose, aspect, viewport);
+        }
         if (_pictureFile != null && !_pictureSaved && Time.time >= _pictureAfter) SavePicture(session);
     }
 
@@ -55,19 +61,36 @@ internal sealed class VenueRenderer : IDisposable
         ReadBack(session, vw, vh);
     }
 
+    /// <summary>A real camera's picture fills the viewport as the session cropped it, with the overlay on the assumed floor.</summary>
+    private void DrawLive(VirtualArSession session, VenueLiveCamera live, ArPose pose, float aspect, Rectangle viewport)
+    {
+        if (live.Frame is not { } frame)
+        {
+            // No picture (yet): a dark screen as a phone shows, with the status line over it.
+            Raylib.DrawRectangleRec(viewport, new RColor(18, 20, 24, 255));
+            return;
+        }
+        var crop = live.Crop;
+        Raylib.DrawTexturePro(_textures.Get(frame), new Rectangle(crop.x, crop.y, crop.width, crop.height), viewport, Vector2.Zero, 0, RColor.White);
+        if (session.ShowOverlay) RenderDisplay(session, pose, aspect, viewport);
+    }
+
     /// <summary>The view at window size, multisampled with the window, into <paramref name="viewport"/>.</summary>
     public void RenderDisplay(VirtualArSession session, ArPose pose, float aspect, Rectangle viewport)
     {
         Rlgl.DrawRenderBatchActive();
         int renderHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport((int)viewport.X, renderHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
-        DrawScene(session, pose, aspect, overlay: session.ShowOverlay);
+        // The window's depth is not cleared for us: clear it alone, keeping what is drawn.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: session.LiveCamera == null);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
-    private void DrawScene(VirtualArSession session, ArPose pose, float aspect, bool overlay)
+    private void DrawScene(VirtualArSession session, ArPose pose, float aspect, bool overlay, bool room = true)
     {
-        _model ??= new VenueModel(VenueMesh.Build(session.World));
         var cam = new Camera3D(pose.Position, pose.Position + pose.Forward, pose.Up, VenueDevice.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
         // The view keeps the screen's shape whatever the target's size, so the picture and the screen agree.
@@ -78,7 +101,7 @@ internal sealed class VenueRenderer : IDisposable
         Rlgl.Frustum(-right, right, -top, top, Near, Far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
-        _model.Draw();
+        if (room) (_model ??= new VenueModel(VenueMesh.Build(session.World))).Draw();
         if (overlay) (_overlay ??= new VenueOverlay()).Draw(session, session.Anchors, session.Reticle);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

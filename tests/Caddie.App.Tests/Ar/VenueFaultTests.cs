@@ -68,6 +68,25 @@ public class VenueFaultTests
         Assert.Equal(expected == null, problem != null);
     }
 
+    [Theory]
+    [InlineData("0.35,1.4,2.6,0,-25", true)]
+    [InlineData(" -1 , 0.5 , 1e-1 , 90 , 10 ", true)]
+    [InlineData("0.35,1.4,2.6,0", false)]
+    [InlineData("0.35,1.4,2.6,0,-25,3", false)]
+    [InlineData("0,1,2,NaN,0", false)]
+    [InlineData("0;1;2;3;4", false)]
+    public void Start_poses_from_the_command_line(string text, bool valid)
+    {
+        var pose = VenueStartPose.Parse(text, out string? problem);
+
+        Assert.Equal(valid, pose != null);
+        Assert.Equal(valid, problem == null);
+        if (pose is not { } p) return;
+        var device = new VenueDevice();
+        p.ApplyTo(device);
+        Assert.Equal((p.Position, p.YawDegrees * MathF.PI / 180, p.PitchDegrees * MathF.PI / 180), (device.Position, device.Yaw, device.Pitch));
+    }
+
     [Fact]
     public void An_anchor_keeps_its_world_pose_while_the_plane_it_is_on_merges_into_another()
     {

@@ -10,13 +10,14 @@ internal sealed class VenueRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public VenueRig(VenueFaults faults = VenueFaults.None)
+    public VenueRig(VenueFaults faults = VenueFaults.None, VenueLiveCamera? camera = null)
     {
         Game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath())) { ScreenWidth = 540, ScreenHeight = 960 };
         Game.Scenes.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>());
         Session = VirtualArSession.Of(Game);
         Session.ReadInput = false;
         Session.Faults = faults;
+        if (camera != null) Session.UseCamera(camera);
         Game.Start();
     }
 

@@ -18,8 +18,11 @@ public static class VenueScene
         var top = Ui.Panel(canvas.transform, "Status", new Color(0.05f, 0.09f, 0.14f, 0.72f), 28).Top(40, 150, 40);
         tryout.StatusLine = Ui.Label(top.transform, "Status line", "", 40, Color.white, TextAnchor.MiddleLeft).Fill(36, 0, 36, 0);
 
+        // Left of the main canvas's record button in the bottom-right corner.
         var hint = Ui.Panel(canvas.transform, "Hint", new Color(0.05f, 0.09f, 0.14f, 0.55f), 24, raycast: false).Bottom(40, 96, 40);
-        Ui.Label(hint.transform, "Keys", "Drag or arrows: look · WASD: walk · Q/E: down/up · F: floor · Space: anchor", 30, Color.white).Fill(20, 0, 20, 0);
+        var hintRect = Ui.Rect(hint.gameObject);
+        hintRect.offsetMax = new System.Numerics.Vector2(hintRect.offsetMax.X - 180, hintRect.offsetMax.Y);
+        Ui.Label(hint.transform, "Keys", "Drag: look · WASD: walk · Q/E: down/up · F: floor · Space: pin", 30, Color.white).Fill(20, 0, 20, 0);
 
         var panel = Ui.Panel(canvas.transform, "Debug panel", new Color(1, 1, 1, 0.86f), 28);
         Ui.Rect(panel.gameObject).Place(new(1, 0), new(-40, 160), new(420, 560), pivotAt: new(1, 0));

@@ -57,7 +57,7 @@ public sealed class VenueTryout : Component
         s.GetPlanes(_planes);
         int live = 0;
         foreach (var p in _planes) if (p.TrackingState == ArTrackingState.Tracking) live++;
-        string text = $"{s.Status}{(s.Tracker.Reason.Length > 0 ? " · " + s.Tracker.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
+        string text = $"{s.Status}{(s.Reason.Length > 0 ? " · " + s.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
         if (text != _shown && StatusLine != null)
         {
             StatusLine.text = text;

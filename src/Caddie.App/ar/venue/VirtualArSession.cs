@@ -20,6 +20,10 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     private readonly Action<ArAnchor> _onDetached;
     private readonly byte[] _y, _cbcr;
     private readonly string[] _planeIds = new string[256];
+    private readonly List<ArPlane> _livePlanes = new();
+    private ArSessionStatus _liveStatus;
+    private string _liveReason = "";
+    private ArPose _livePose = ArPose.Identity;
     private long _frameNumber, _planesFrame = -1;
     private bool _running, _focused = true;
 
@@ -61,6 +65,16 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     public VenueDeviceControls Controls { get; } = new();
     public VenueFaults Faults { get; set; }
 
+    /// <summary>A real camera whose picture replaces the venue's; the floor is then assumed below it.</summary>
+    public VenueLiveCamera? LiveCamera { get; private set; }
+
+    /// <summary>From the next session on, the picture comes from <paramref name="camera"/> instead of the venue.</summary>
+    public void UseCamera(VenueLiveCamera camera)
+    {
+        if (_running) throw new InvalidOperationException("The camera can only be changed between AR scenes.");
+        LiveCamera = camera;
+    }
+
     /// <summary>Reads the player's input each frame; tests that move <see cref="Device"/> themselves turn it off.</summary>
     public bool ReadInput { get; set; } = true;
 
@@ -78,8 +92,14 @@ public sealed class VirtualArSession : IArSession, IIosArSession
 
     public IReadOnlyList<ArAnchor> Anchors => _anchors;
 
-    public ArSessionStatus Status => _running ? Tracker.Status : ArSessionStatus.None;
-    public ArPose CameraPose => Tracker.CameraPose;
+    public ArSessionStatus Status => !_running ? ArSessionStatus.None : LiveCamera != null ? _liveStatus : Tracker.Status;
+    public ArPose CameraPose => LiveCamera != null ? _livePose : Tracker.CameraPose;
+
+    /// <summary>Why the session is not tracking, in a few words for the status line; "" while tracking.</summary>
+    public string Reason => LiveCamera != null ? _liveReason : Tracker.Reason;
+
+    /// <summary>Every plane of this session, merged ones included, in the order found.</summary>
+    private IReadOnlyList<ArPlane> Planes => LiveCamera != null ? _livePlanes : Tracker.Planes;
     public Texture2D? CameraTexture => _frameNumber > 0 ? _picture : null;
 
     /// <summary>Starts a new session: nothing seen yet, initializing on the next frame.</summary>
@@ -88,11 +108,16 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         _running = true;
         DetachAll();
         Tracker.Restart();
+        _livePlanes.Clear();
+        _liveStatus = ArSessionStatus.Initializing;
+        _liveReason = "Starting the camera";
+        LiveCamera?.Start();
     }
 
     public void End()
     {
         _running = false;
+        LiveCamera?.Stop();
         DetachAll();
         _cameras.Clear();
         Reticle = null;
@@ -132,11 +157,12 @@ public sealed class VirtualArSession : IArSession, IIosArSession
             bool overUi = _game.Input.TouchCount > 0 && _game.Input.GetTouch(0).phase == TouchPhase.Began && EventSystem.Of(_game).IsPointerOverGameObject();
             Controls.Apply(Device, _game.Input, dt, overUi);
         }
-        Tracker.Step(Device.Pose, dt, _game.ScreenWidth, _game.ScreenHeight, Faults, _focused);
+        if (LiveCamera is { } live) StepLive(live);
+        else Tracker.Step(Device.Pose, dt, _game.ScreenWidth, _game.ScreenHeight, Faults, _focused);
         foreach (var (gone, into) in Tracker.MergedThisStep)
             foreach (var a in _anchors)
                 if (a.Trackable == gone) a.Trackable = into;
-        var state = Tracker.Status == ArSessionStatus.Tracking ? ArTrackingState.Tracking : ArTrackingState.Paused;
+        var state = Status == ArSessionStatus.Tracking ? ArTrackingState.Tracking : ArTrackingState.Paused;
         for (int i = _anchors.Count - 1; i >= 0; i--)
         {
             var a = _anchors[i];
@@ -157,7 +183,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     public void GetPlanes(List<ArPlane> planes)
     {
         planes.Clear();
-        if (_running) planes.AddRange(Tracker.Planes);
+        if (_running) planes.AddRange(Planes);
     }
 
     public void GetPointCloud(List<Vector3> points)
@@ -178,7 +204,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         const ArHitFlags planeKinds = ArHitFlags.PlaneWithinPolygon | ArHitFlags.PlaneWithinBounds | ArHitFlags.PlaneWithinInfinity;
         if ((filter & planeKinds) != 0)
         {
-            foreach (var p in Tracker.Planes)
+            foreach (var p in Planes)
             {
                 if (p.TrackingState != ArTrackingState.Tracking || !IntersectPlane(p, o, d, out float t, out var point)) continue;
                 var local = p.ToLocal(point);
@@ -232,6 +258,50 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         _anchors.Clear();
     }
 
+    /// <summary>
+    /// A real camera: it stands <see cref="VenueLiveCamera.Height"/> above the floor and the player turns it to
+    /// match; the floor is one large plane found as soon as pictures come. The fault switches work as in the venue.
+    /// </summary>
+    private void StepLive(VenueLiveCamera live)
+    {
+        Device.Position = new Vector3(0, live.Height, 0);
+        bool fresh = live.Tick((float)_game.ScreenWidth / _game.ScreenHeight, _picture);
+        if (fresh)
+        {
+            _frameNumber++;
+            _planesFrame = -1;
+        }
+        var (status, reason) =
+            Faults.HasFlag(VenueFaults.CameraPermissionDenied) ? (ArSessionStatus.ErrorPermissionNotGranted, "Camera permission not granted")
+            : Faults.HasFlag(VenueFaults.ServiceMissing) ? (ArSessionStatus.ErrorApkNotAvailable, "AR service not available")
+            : Faults.HasFlag(VenueFaults.FatalError) ? (ArSessionStatus.FatalError, "AR session failed")
+            // A camera that cannot be opened is the camera error a phone reports.
+            : live.State == CameraState.Failed ? (ArSessionStatus.ErrorPermissionNotGranted, live.Error ?? "The camera failed")
+            : !_focused ? (ArSessionStatus.NotTracking, "Paused")
+            : !live.HasPicture ? (ArSessionStatus.Initializing, "Starting the camera")
+            : Faults.HasFlag(VenueFaults.LostTracking) ? (ArSessionStatus.LostTracking, "Tracking lost (switched on)")
+            : (ArSessionStatus.Tracking, "");
+        _liveStatus = status;
+        _liveReason = reason;
+        if (status != ArSessionStatus.Tracking)
+        {
+            foreach (var p in _livePlanes) p.TrackingState = ArTrackingState.Paused;
+            return;
+        }
+        _livePose = Device.Pose;
+        if (_livePlanes.Count == 0) _livePlanes.Add(AssumedFloor());
+        _livePlanes[0].TrackingState = ArTrackingState.Tracking;
+    }
+
+    /// <summary>The floor under a real camera: level, 20 m square, centred below it.</summary>
+    private static ArPlane AssumedFloor()
+    {
+        const float half = 10f;
+        var floor = new ArPlane(1, ArPlaneType.HorizontalUpwardFacing) { CenterPose = ArPose.Identity, ExtentX = 2 * half, ExtentZ = 2 * half };
+        floor.SetBoundary([new(-half, -half), new(half, -half), new(half, half), new(-half, half)]);
+        return floor;
+    }
+
     private static bool IntersectPlane(ArPlane p, Vector3 o, Vector3 d, out float t, out Vector3 point)
     {
         var n = p.CenterPose.Up;
@@ -282,7 +352,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         results.Clear();
         if (Status != ArSessionStatus.Tracking) return 0;
         var (o, d) = VenueDevice.ScreenRay(CameraPose, viewportPoint.X * _game.ScreenWidth, viewportPoint.Y * _game.ScreenHeight, _game.ScreenWidth, _game.ScreenHeight);
-        foreach (var p in Tracker.Planes)
+        foreach (var p in Planes)
         {
             if (p.TrackingState != ArTrackingState.Tracking || !IntersectPlane(p, o, d, out float t, out var point)) continue;
             var local = p.ToLocal(point);
@@ -318,6 +388,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     {
         t = 0;
         point = default;
+        if (LiveCamera != null) return _livePlanes.Count > 0 && IntersectPlane(_livePlanes[0], o, d, out t, out point);
         if (!World.Raycast(o, d, 6f, out var hit) || hit.Normal.Y < 0.95f) return false;
         var cloud = Tracker.Points;
         int near = 0;
