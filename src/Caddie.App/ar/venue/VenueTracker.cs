@@ -76,20 +76,12 @@ public sealed class VenueTracker
         _now += dt;
         _added.Clear();
         _merged.Clear();
-        var error = faults.HasFlag(VenueFaults.CameraPermissionDenied) ? ArSessionStatus.ErrorPermissionNotGranted
-            : faults.HasFlag(VenueFaults.ServiceMissing) ? ArSessionStatus.ErrorApkNotAvailable
-            : faults.HasFlag(VenueFaults.FatalError) ? ArSessionStatus.FatalError
-            : ArSessionStatus.None;
+        var error = ErrorOf(faults, out string errorReason);
         if (error != ArSessionStatus.None)
         {
             if (Status != error) Restart();
             Status = error;
-            Reason = error switch
-            {
-                ArSessionStatus.ErrorPermissionNotGranted => "Camera permission not granted",
-                ArSessionStatus.ErrorApkNotAvailable => "AR service not available",
-                _ => "AR session failed",
-            };
+            Reason = errorReason;
             Pause();
             return;
         }
@@ -116,7 +108,7 @@ public sealed class VenueTracker
         _hasLast = true;
         bool fast = speed > MaxFastSpeed || turn > MaxTurnRate;
         ViewTexture = SampleView(device, screenWidth, screenHeight, observe: false);
-        bool forcedLost = faults.HasFlag(VenueFaults.LostTracking);
+        bool forcedLost = (faults & VenueFaults.LostTracking) != 0;
 
         switch (Status)
         {
@@ -127,7 +119,7 @@ public sealed class VenueTracker
                 break;
             case ArSessionStatus.Tracking:
                 _blankTime = ViewTexture < BlankTexture ? _blankTime + dt : 0;
-                if (forcedLost) Lose("Tracking lost (switched on)");
+                if (forcedLost) Lose(SwitchedLost);
                 else if (fast) Lose("Moving too fast");
                 else if (_blankTime > BlankGrace) Lose("Not enough detail in view");
                 break;
@@ -153,6 +145,19 @@ public sealed class VenueTracker
         SeedPoints(device, screenWidth, screenHeight);
         _points.Expire(_now);
     }
+
+    /// <summary>The error status an error switch stands for, with its words for the status line; None when no error is on.</summary>
+    internal static ArSessionStatus ErrorOf(VenueFaults faults, out string reason)
+    {
+        (var status, reason) =
+            (faults & VenueFaults.CameraPermissionDenied) != 0 ? (ArSessionStatus.ErrorPermissionNotGranted, "Camera permission not granted")
+            : (faults & VenueFaults.ServiceMissing) != 0 ? (ArSessionStatus.ErrorApkNotAvailable, "AR service not available")
+            : (faults & VenueFaults.FatalError) != 0 ? (ArSessionStatus.FatalError, "AR session failed")
+            : (ArSessionStatus.None, "");
+        return status;
+    }
+
+    internal const string SwitchedLost = "Tracking lost (switched on)";
 
     private void Resume()
     {

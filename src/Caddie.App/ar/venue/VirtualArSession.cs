@@ -159,9 +159,11 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         }
         if (LiveCamera is { } live) StepLive(live);
         else Tracker.Step(Device.Pose, dt, _game.ScreenWidth, _game.ScreenHeight, Faults, _focused);
-        foreach (var (gone, into) in Tracker.MergedThisStep)
+        // Indexed loops over the read-only lists: a foreach would box their enumerators every frame.
+        var merged = Tracker.MergedThisStep;
+        for (int m = 0; m < merged.Count; m++)
             foreach (var a in _anchors)
-                if (a.Trackable == gone) a.Trackable = into;
+                if (a.Trackable == merged[m].gone) a.Trackable = merged[m].into;
         var state = Status == ArSessionStatus.Tracking ? ArTrackingState.Tracking : ArTrackingState.Paused;
         for (int i = _anchors.Count - 1; i >= 0; i--)
         {
@@ -204,8 +206,10 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         const ArHitFlags planeKinds = ArHitFlags.PlaneWithinPolygon | ArHitFlags.PlaneWithinBounds | ArHitFlags.PlaneWithinInfinity;
         if ((filter & planeKinds) != 0)
         {
-            foreach (var p in Planes)
+            var planes = Planes;
+            for (int i = 0; i < planes.Count; i++)
             {
+                var p = planes[i];
                 if (p.TrackingState != ArTrackingState.Tracking || !IntersectPlane(p, o, d, out float t, out var point)) continue;
                 var local = p.ToLocal(point);
                 var kind = (filter & ArHitFlags.PlaneWithinPolygon) != 0 && p.IsInsideBoundary(local) ? ArHitFlags.PlaneWithinPolygon
@@ -271,15 +275,14 @@ public sealed class VirtualArSession : IArSession, IIosArSession
             _frameNumber++;
             _planesFrame = -1;
         }
+        var error = VenueTracker.ErrorOf(Faults, out string errorReason);
         var (status, reason) =
-            Faults.HasFlag(VenueFaults.CameraPermissionDenied) ? (ArSessionStatus.ErrorPermissionNotGranted, "Camera permission not granted")
-            : Faults.HasFlag(VenueFaults.ServiceMissing) ? (ArSessionStatus.ErrorApkNotAvailable, "AR service not available")
-            : Faults.HasFlag(VenueFaults.FatalError) ? (ArSessionStatus.FatalError, "AR session failed")
+            error != ArSessionStatus.None ? (error, errorReason)
             // A camera that cannot be opened is the camera error a phone reports.
             : live.State == CameraState.Failed ? (ArSessionStatus.ErrorPermissionNotGranted, live.Error ?? "The camera failed")
             : !_focused ? (ArSessionStatus.NotTracking, "Paused")
             : !live.HasPicture ? (ArSessionStatus.Initializing, "Starting the camera")
-            : Faults.HasFlag(VenueFaults.LostTracking) ? (ArSessionStatus.LostTracking, "Tracking lost (switched on)")
+            : (Faults & VenueFaults.LostTracking) != 0 ? (ArSessionStatus.LostTracking, VenueTracker.SwitchedLost)
             : (ArSessionStatus.Tracking, "");
         _liveStatus = status;
         _liveReason = reason;
@@ -352,8 +355,10 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         results.Clear();
         if (Status != ArSessionStatus.Tracking) return 0;
         var (o, d) = VenueDevice.ScreenRay(CameraPose, viewportPoint.X * _game.ScreenWidth, viewportPoint.Y * _game.ScreenHeight, _game.ScreenWidth, _game.ScreenHeight);
-        foreach (var p in Planes)
+        var planes = Planes;
+        for (int i = 0; i < planes.Count; i++)
         {
+            var p = planes[i];
             if (p.TrackingState != ArTrackingState.Tracking || !IntersectPlane(p, o, d, out float t, out var point)) continue;
             var local = p.ToLocal(point);
             var world = Matrix4x4.CreateFromQuaternion(p.CenterPose.Rotation) * Matrix4x4.CreateTranslation(point);
