@@ -53,6 +53,32 @@ public class VenueWindowTests
         Assert.True(felt.G > felt.R && felt.G > felt.B, $"beside the ball at {beside} the picture has {felt}, not the felt");
     }
 
+    /// <summary>A picture file as the camera: the AR camera image is its middle strip, laid out as the venue's.</summary>
+    [WindowFact]
+    public void A_picture_file_as_the_camera_becomes_the_camera_image()
+    {
+        using var app = new AppProcess();
+        string still = Path.Combine(app.Root, "quarters.png"), pictureFile = Path.Combine(app.Root, "camera.png");
+        var img = Raylib_cs.Raylib.GenImageColor(640, 480, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.ImageDrawRectangle(ref img, 0, 0, 320, 240, Raylib_cs.Color.Red);
+        Raylib_cs.Raylib.ImageDrawRectangle(ref img, 320, 0, 320, 240, Raylib_cs.Color.Green);
+        Raylib_cs.Raylib.ImageDrawRectangle(ref img, 0, 240, 320, 240, Raylib_cs.Color.Blue);
+        Assert.True(Raylib_cs.Raylib.ExportImage(img, still));
+        Raylib_cs.Raylib.UnloadImage(img);
+
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", VenueScene.Name, "--camera", "file:" + still,
+            "--ar-picture", pictureFile, "--screenshot", Path.Combine(app.Root, "shot.png"), "--after", "2"));
+        Assert.True(code == 0, err);
+
+        var picture = Picture.Load(pictureFile);
+        // Picture x runs down the screen, y across it: its corners are the screen's corners.
+        static (byte, byte, byte) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
+        Assert.Equal(Rgb(Raylib_cs.Color.Red), picture.At(10, 10));
+        Assert.Equal(Rgb(Raylib_cs.Color.Green), picture.At(10, 470));
+        Assert.Equal(Rgb(Raylib_cs.Color.Blue), picture.At(630, 10));
+        Assert.Equal(Rgb(Raylib_cs.Color.White), picture.At(630, 470));
+    }
+
     [Fact]
     public void A_bad_venue_pose_is_a_usage_error()
     {
