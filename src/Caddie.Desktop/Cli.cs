@@ -41,21 +41,14 @@ public static class Cli
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to FILE and exit." };
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
-        var arFault = new Option<string?>("--ar-fault") { Description = "Virtual venue faults from the start: camera-denied, service-missing, fatal-error, lost-tracking (comma-separated)." };
-        var venueDemo = new Option<bool>("--venue-demo") { Description = "Sweep the virtual venue's camera over the floor by itself (for screenshots)." };
-        var venuePose = new Option<string?>("--venue-pose") { Description = "Where the virtual venue's phone starts: " + Caddie.Ar.Venue.VenueStartPose.Usage + "." };
-        var arPicture = new Option<string?>("--ar-picture") { Description = "With --screenshot: also save the AR camera reader's 640x480 picture to FILE (PNG)." };
-        var cameraHeight = new Option<float>("--camera-height")
-        {
-            Description = "With a webcam or a file as the camera: its height above the floor the AR scenes assume, in metres.",
-            DefaultValueFactory = _ => Caddie.Ar.Venue.VenueLiveCamera.DefaultHeight,
-        };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, arFault, venueDemo, venuePose, arPicture, cameraHeight,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
         };
+        var venue = new Venue.VenueOptions();
+        foreach (var option in venue.All) root.Options.Add(option);
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
@@ -66,30 +59,10 @@ public static class Cli
                 Console.Error.WriteLine("caddie: --size takes WxH, for example 540x960.");
                 return 2;
             }
-            if (r.GetValue(arFault) is { } faultText)
+            if (venue.Apply(r) is { } problem)
             {
-                if (Caddie.Ar.Venue.VenueFaultNames.Parse(faultText, out string? problem) is not { } faults)
-                {
-                    Console.Error.WriteLine($"caddie: {problem}.");
-                    return 2;
-                }
-                Caddie.Ar.Venue.VirtualArSession.StartupFaults = faults;
-            }
-            Caddie.Ar.Venue.VenueTryout.Demo = r.GetValue(venueDemo);
-            float height = r.GetValue(cameraHeight);
-            if (!(height >= Caddie.Ar.Venue.VenueLiveCamera.MinHeight && height <= Caddie.Ar.Venue.VenueLiveCamera.MaxHeight))
-            {
-                Console.Error.WriteLine($"caddie: --camera-height takes {Caddie.Ar.Venue.VenueLiveCamera.MinHeight} to {Caddie.Ar.Venue.VenueLiveCamera.MaxHeight} metres.");
+                Console.Error.WriteLine($"caddie: {problem}.");
                 return 2;
-            }
-            if (r.GetValue(venuePose) is { } poseText)
-            {
-                if (Caddie.Ar.Venue.VenueStartPose.Parse(poseText, out string? problem) is not { } pose)
-                {
-                    Console.Error.WriteLine($"caddie: {problem}.");
-                    return 2;
-                }
-                Caddie.Ar.Venue.VirtualArSession.StartupPose = pose;
             }
             var options = new HostOptions
             {
@@ -105,8 +78,8 @@ public static class Cli
                 ScreenshotAfter = r.GetValue(after),
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
-                ArPictureFile = r.GetValue(arPicture),
-                CameraHeight = height,
+                ArPictureFile = r.GetValue(venue.Picture),
+                CameraHeight = r.GetValue(venue.CameraHeight),
             };
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))

@@ -79,13 +79,16 @@ public class VenueWindowTests
         Assert.Equal(Rgb(Raylib_cs.Color.White), picture.At(630, 470));
     }
 
-    [Fact]
-    public void A_bad_venue_pose_is_a_usage_error()
+    [Theory]
+    [InlineData("--venue-pose", "1,2,three", "venue pose")]
+    [InlineData("--camera-height", "0", "--camera-height")]
+    [InlineData("--ar-fault", "lost-tracking,nope", "unknown AR fault 'nope'")]
+    public void A_bad_venue_switch_is_a_usage_error(string option, string value, string message)
     {
         using var app = new AppProcess();
-        var (code, _, err) = app.Run(app.WindowArgs("--venue-pose", "1,2,three"));
+        var (code, _, err) = app.Run(app.WindowArgs(option, value));
         Assert.Equal(2, code);
-        Assert.Contains("venue pose", err);
+        Assert.Contains(message, err);
     }
 
     /// <summary>Screen pixel (origin bottom-left) to camera-picture pixel (y down), the quarter turn of the reader.</summary>
