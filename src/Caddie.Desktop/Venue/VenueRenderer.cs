@@ -136,7 +136,7 @@ internal sealed class VenueRenderer : IDisposable
         reader.Release(index);
         try
         {
-            PngFile.Write(_pictureFile!, picture);
+            AtomicFile.WriteAllBytes(_pictureFile!, PngEncoder.Encode(picture));
             Log.Info($"AR camera picture saved to {_pictureFile}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
