@@ -95,8 +95,8 @@ public sealed class VenueMesh
         {
             var c = Light(s.Center + n * s.Radius, n, color);
             // A baked highlight towards the nearest lamp above.
-            float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(new Vector3(0.2f, 1f, 0.6f)))), 24);
-            return new VenueVertex(s.Center + n * s.Radius, new Vector2(0.5f, 0.5f), Color.Lerp(c, Color.white, spec * 0.8f));
+            float shine = MathF.Pow(MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(new Vector3(0.2f, 1f, 0.6f)))), 24);
+            return new VenueVertex(s.Center + n * s.Radius, new Vector2(0.5f, 0.5f), Color.Lerp(c, Color.white, shine * 0.8f));
         }
         for (int r = 0; r < rings; r++)
         for (int k = 0; k < segs; k++)

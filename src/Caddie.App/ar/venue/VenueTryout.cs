@@ -57,7 +57,7 @@ public sealed class VenueTryout : Component
         s.GetPlanes(_planes);
         int live = 0;
         foreach (var p in _planes) if (p.TrackingState == ArTrackingState.Tracking) live++;
-        string text = $"{s.Status}{(s.Reason.Length > 0 ? " · " + s.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
+        string text = $"{StatusCaption(s.Status)}{(s.Reason.Length > 0 ? " · " + s.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
         if (text != _shown && StatusLine != null)
         {
             StatusLine.text = text;
@@ -85,6 +85,24 @@ public sealed class VenueTryout : Component
 
     private void ShowFilter()
     {
-        if (FilterCaption != null) FilterCaption.text = "Hit: " + Filter.ToString().Replace("PlaneWithin", "plane ").Replace("FeaturePointWithSurfaceNormal", "point+normal").Replace("FeaturePoint", "point");
+        if (FilterCaption != null) FilterCaption.text = "Hit: " + Filter.ToString()
+            .Replace("PlaneWithinPolygon", "plane outline").Replace("PlaneWithinBounds", "plane bounds")
+            .Replace("PlaneWithinInfinity", "extended plane").Replace("FeaturePointWithSurfaceNormal", "point+normal")
+            .Replace("FeaturePoint", "point").Replace(", ", " + ");
     }
+
+    /// <summary>The session's state in words for the status line.</summary>
+    internal static string StatusCaption(ArSessionStatus status) => status switch
+    {
+        ArSessionStatus.None => "Starting",
+        ArSessionStatus.Initializing => "Initializing",
+        ArSessionStatus.Tracking => "Tracking",
+        ArSessionStatus.LostTracking => "Tracking lost",
+        ArSessionStatus.NotTracking => "Paused",
+        ArSessionStatus.FatalError => "AR session failed",
+        ArSessionStatus.ErrorApkNotAvailable => "AR service missing",
+        ArSessionStatus.ErrorPermissionNotGranted => "No camera permission",
+        ArSessionStatus.ErrorSessionConfigurationNotSupported => "AR not supported here",
+        _ => status.ToString(),
+    };
 }
