@@ -239,7 +239,9 @@ public sealed class ScriptRunner
                 throw new ScriptFailure($"no scene named '{c.Text}'");
             _sceneLoaded = false;
             _game.Scenes.sceneLoaded += OnSceneLoaded;
-            _game.Scenes.LoadAsync(c.Text);
+            // The same path as a tap where the app's navigation exists: screens cleared, overlay shown.
+            if (App.KeepAliveMainCanvas.Instance?.GetComponent<App.ChangeSceneManager>() is { } navigation) navigation.OpenScene(c.Text);
+            else _game.Scenes.LoadAsync(c.Text);
             _phase = 1;
             return Outcome.Stay;
         }

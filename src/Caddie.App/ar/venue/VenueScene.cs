@@ -16,12 +16,12 @@ public static class VenueScene
         var canvas = Ui.Canvas("Venue Canvas", 5);
         canvas.gameObject.AddComponent<Sharing.CaptureHidden>();
         var top = Ui.Panel(canvas.transform, "Status", new Color(0.05f, 0.09f, 0.14f, 0.72f), 28).Top(40, 150, 40);
-        tryout.StatusLine = Ui.Label(top.transform, "Status line", "", 40, Color.white, TextAnchor.MiddleLeft).Fill(36, 0, 36, 0);
+        var back = MainUi.BackButton(top.transform, () => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
+        Ui.Rect(back.gameObject).anchoredPosition = new System.Numerics.Vector2(10, 0);
+        tryout.StatusLine = Ui.Label(top.transform, "Status line", "", 40, Color.white, TextAnchor.MiddleLeft).Fill(170, 0, 36, 0);
 
-        // Left of the main canvas's record button in the bottom-right corner.
-        var hint = Ui.Panel(canvas.transform, "Hint", new Color(0.05f, 0.09f, 0.14f, 0.55f), 24, raycast: false).Bottom(40, 96, 40);
-        var hintRect = Ui.Rect(hint.gameObject);
-        hintRect.offsetMax = new System.Numerics.Vector2(hintRect.offsetMax.X - 180, hintRect.offsetMax.Y);
+        // Under the status line, clear of the record and capture buttons at the bottom.
+        var hint = Ui.Panel(canvas.transform, "Hint", new Color(0.05f, 0.09f, 0.14f, 0.55f), 24, raycast: false).Top(206, 84, 40);
         Ui.Label(hint.transform, "Keys", "Drag: look · WASD: walk · Q/E: down/up · F: floor · Space: pin", 30, Color.white).Fill(20, 0, 20, 0);
 
         var panel = Ui.Panel(canvas.transform, "Debug panel", new Color(1, 1, 1, 0.86f), 28);
@@ -36,8 +36,9 @@ public static class VenueScene
         for (int i = 0; i < switches.Length; i++)
         {
             var f = switches[i].fault;
-            Ui.Button(panel.transform, "Fault " + f, switches[i].caption, Ui.ButtonStyle.Secondary, 34, () => tryout.ToggleFault(f))
+            var button = Ui.Button(panel.transform, "Fault " + f, switches[i].caption, Ui.ButtonStyle.Secondary, 34, () => tryout.ToggleFault(f))
                 .At(0, 210 - i * 110, 360, 88);
+            tryout.FaultSwitches.Add((f, (Image)button.targetGraphic!, button.GetComponentInChildren<Text>()!));
         }
         var filter = Ui.Button(panel.transform, "Filter", "", Ui.ButtonStyle.Primary, 30, tryout.NextFilter).At(0, -230, 360, 80);
         tryout.FilterCaption = filter.GetComponentInChildren<Text>();

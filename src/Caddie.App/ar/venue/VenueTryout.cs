@@ -26,18 +26,18 @@ public sealed class VenueTryout : Component
     public static bool Demo { get; set; }
 
     public Text? StatusLine { get; set; }
+
+    /// <summary>The debug panel's fault buttons, painted red while their fault is on.</summary>
+    public List<(VenueFaults Fault, Image Background, Text Caption)> FaultSwitches { get; } = new();
+
+    private VenueFaults? _paintedFaults;
     public Text? FilterCaption { get; set; }
 
     public VirtualArSession Session => VirtualArSession.Of(gameObject.Game);
     public ArHitFlags Filter => Filters[_filter];
 
-    private SceneObject? _hiddenMainCanvas;
-
     public override void Start()
     {
-        // The main screens' placeholder canvas is opaque; keep it out of the way while the venue is open.
-        _hiddenMainCanvas = SceneObject.Find("MainCanvas");
-        _hiddenMainCanvas?.SetActive(false);
         Session.ShowOverlay = true;
         ShowFilter();
     }
@@ -54,6 +54,7 @@ public sealed class VenueTryout : Component
             s.CreateAnchor(tap.Trackable, tap.Pose);
         if (input.WasPressed(Key.Space) && hit.Trackable != null) s.CreateAnchor(hit.Trackable, hit.Pose);
 
+        if (_paintedFaults != s.Faults) PaintFaultSwitches(s.Faults);
         s.GetPlanes(_planes);
         int live = 0;
         foreach (var p in _planes) if (p.TrackingState == ArTrackingState.Tracking) live++;
@@ -73,9 +74,18 @@ public sealed class VenueTryout : Component
         device.Pitch = -0.62f - 0.12f * MathF.Sin(t * 0.31f);
     }
 
-    public override void OnDestroy() => _hiddenMainCanvas?.SetActive(true);
-
     public void ToggleFault(VenueFaults fault) => Session.Faults ^= fault;
+
+    private void PaintFaultSwitches(VenueFaults faults)
+    {
+        _paintedFaults = faults;
+        foreach (var (fault, background, caption) in FaultSwitches)
+        {
+            bool on = (faults & fault) != 0;
+            background.color = on ? Palette.Danger : Color.white;
+            caption.color = on ? Color.white : Palette.Blue;
+        }
+    }
 
     public void NextFilter()
     {
