@@ -241,7 +241,7 @@ public sealed class EventSystem
         bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
         var selected = currentSelectedGameObject;
         var keyHandler = selected?.GetComponent<IKeyHandler>();
-        if (input.Typed.Length > 0 && keyHandler != null) Safely("Typing", () => keyHandler.OnText(input.Typed.ToString()));
+        if (input.Typed.Length > 0 && keyHandler != null) Type(keyHandler, input.Typed.ToString());
 
         foreach (var key in Watched)
         {
@@ -262,10 +262,23 @@ public sealed class EventSystem
                     else RequestBack();
                     break;
                 default:
-                    Safely("A key handler", () => KeyUnhandled?.Invoke(key));
+                    Unhandled(key);
                     break;
             }
         }
+    }
+
+    // Plain methods rather than lambdas: a closure over the loop's key would allocate on every frame.
+    private static void Type(IKeyHandler handler, string typed)
+    {
+        try { handler.OnText(typed); }
+        catch (Exception e) { Log.Error("Typing failed", e); }
+    }
+
+    private void Unhandled(Key key)
+    {
+        try { KeyUnhandled?.Invoke(key); }
+        catch (Exception e) { Log.Error("A key handler failed", e); }
     }
 
     private static bool Handled(IKeyHandler handler, Key key, bool shift, bool ctrl)
