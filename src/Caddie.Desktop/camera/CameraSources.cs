@@ -1,4 +1,5 @@
 using Caddie.Desktop.Venue;
+using Caddie.Engine;
 using Caddie.Platform;
 
 namespace Caddie.Desktop.Cameras;
@@ -25,7 +26,12 @@ public sealed class CameraSources(CameraChoice choice, string stampCode, CameraA
         if (choice.Kind == CameraKind.Virtual) aim.Aim = VenueCamera.StartAim;
     }
 
-    public ICameraSource Open(int requestedWidth, int requestedHeight) => Create(choice, stampCode, aim, requestedWidth, requestedHeight, _venue);
+    public ICameraSource Open(int requestedWidth, int requestedHeight)
+    {
+        var source = Create(choice, stampCode, aim, requestedWidth, requestedHeight, _venue);
+        Log.Info($"Camera opened: {source.Description}");
+        return source;
+    }
 
     /// <exception cref="FormatException">The choice names no camera.</exception>
     public static ICameraSource Create(string choice, string stampCode, CameraAimControl aim) => Create(CameraChoice.Parse(choice), stampCode, aim);

@@ -67,6 +67,7 @@ public sealed class VenueCamera : ICameraSource
     {
         _view.Detach(this);
         if (_state != CameraState.Failed) _state = CameraState.Stopped;
+        _pendingNumber = 0;
         _latest = default;
     }
 
