@@ -34,7 +34,7 @@ public static class Cli
     {
         var size = new Option<string>("--size") { Description = "Window size in pixels, WxH.", DefaultValueFactory = _ => "540x960" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene after the main screen, by name." };
-        var camera = new Option<string?>("--camera") { Description = "Camera source: virtual, webcam[:N] or file:PATH." };
+        var camera = new Option<string?>("--camera") { Description = "Camera source: virtual, counter, webcam[:N] or file:PATH." };
         var grant = new Option<string?>("--grant") { Description = "Answer every permission request: all or none." };
         grant.AcceptOnlyFromAmong("all", "none");
         var noSound = new Option<bool>("--no-sound") { Description = "Run without sound." };

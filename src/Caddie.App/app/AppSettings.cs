@@ -27,7 +27,7 @@ public sealed record AppSettings
     /// <summary>The library display name written into the record files' type names.</summary>
     public string AppLibraryName { get; init; } = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    /// <summary>Camera source: virtual, webcam[:N] or file:PATH.</summary>
+    /// <summary>Camera source: virtual, counter, webcam[:N] or file:PATH.</summary>
     public string Camera { get; init; } = "virtual";
 
     /// <summary>Seconds an HTTP request may take before it counts as a failure.</summary>

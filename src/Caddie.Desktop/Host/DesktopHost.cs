@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
     private VenueRenderer? _venue;
+    private readonly Cameras.CameraSources _cameras;
+    private VenueCameraView? _venueCameras;
     private Rectangle _viewport;
     private bool _shotTaken;
     private int _exitCode;
@@ -65,9 +67,9 @@ public sealed class DesktopHost : IDisposable
         };
         IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
-        var cameras = Cameras.CameraServices.Install(_game, settings);
+        var cameras = _cameras = Cameras.CameraServices.Install(_game, settings);
         // A real camera stands in for the virtual venue's view in the AR scenes too.
-        if (cameras.Choice.Kind != Cameras.CameraKind.Virtual)
+        if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
             Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
@@ -105,6 +107,8 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
+        _venueCameras = new VenueCameraView();
+        _cameras.UseVenue(_venueCameras);
         _game.Services.Set<IFontMetrics>(_fonts);
         _game.Services.Set<IClipboard>(new RaylibClipboard());
         _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
@@ -212,6 +216,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndScissorMode();
         // The virtual venue renders off screen, so it runs outside the scissor, behind the 3D content.
         _venue?.Draw(_game, _viewport);
+        _venueCameras?.Draw();
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
         _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
@@ -253,6 +258,7 @@ public sealed class DesktopHost : IDisposable
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
         _venue?.Dispose();
+        _venueCameras?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

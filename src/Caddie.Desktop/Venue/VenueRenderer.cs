@@ -91,35 +91,49 @@ internal sealed class VenueRenderer : IDisposable
 
     private void DrawScene(VirtualArSession session, ArPose pose, float aspect, bool overlay, bool room = true)
     {
-        var cam = new Camera3D(pose.Position, pose.Position + pose.Forward, pose.Up, VenueDevice.FieldOfView, CameraProjection.Perspective);
+        BeginView(pose, VenueDevice.FieldOfView, aspect);
+        if (room) (_model ??= new VenueModel(VenueMesh.Build(session.World))).Draw();
+        if (overlay) (_overlay ??= new VenueOverlay()).Draw(session, session.Anchors, session.Reticle);
+        EndView();
+    }
+
+    /// <summary>Starts drawing the venue seen from <paramref name="pose"/> with a vertical field of view in degrees.</summary>
+    public static void BeginView(ArPose pose, float fieldOfView, float aspect)
+    {
+        var cam = new Camera3D(pose.Position, pose.Position + pose.Forward, pose.Up, fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
         // The view keeps the screen's shape whatever the target's size, so the picture and the screen agree.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        double top = Near * Math.Tan(VenueDevice.FieldOfView * Math.PI / 360), right = top * aspect;
+        double top = Near * Math.Tan(fieldOfView * Math.PI / 360), right = top * aspect;
         Rlgl.Frustum(-right, right, -top, top, Near, Far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
-        if (room) (_model ??= new VenueModel(VenueMesh.Build(session.World))).Draw();
-        if (overlay) (_overlay ??= new VenueOverlay()).Draw(session, session.Anchors, session.Reticle);
+    }
+
+    public static void EndView()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    private unsafe void ReadBack(VirtualArSession session, int w, int h)
+    private void ReadBack(VirtualArSession session, int w, int h)
     {
         if (_readBack.Length != w * h * 4) _readBack = new byte[w * h * 4];
-        if (!VenueGl.ReadPixels(_camera.Id, w, h, _readBack))
-        {
-            void* data = Rlgl.ReadTexturePixels(_camera.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
-            if (data == null) return;
-            new ReadOnlySpan<byte>(data, w * h * 4).CopyTo(_readBack);
-            Raylib.MemFree(data);
-        }
-        // GL framebuffers read back bottom row first.
-        session.SubmitView(_readBack, w, h, bottomRowFirst: true);
+        if (ReadTarget(_camera, w, h, _readBack)) session.SubmitView(_readBack, w, h, bottomRowFirst: true);
+    }
+
+    /// <summary>Reads a render target into <paramref name="rgba"/>, bottom row first as GL framebuffers read back.</summary>
+    public static unsafe bool ReadTarget(RenderTexture2D target, int w, int h, byte[] rgba)
+    {
+        if (VenueGl.ReadPixels(target.Id, w, h, rgba)) return true;
+        void* data = Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return false;
+        new ReadOnlySpan<byte>(data, w * h * 4).CopyTo(rgba);
+        Raylib.MemFree(data);
+        return true;
     }
 
     /// <summary>The picture as a tracker gets it: through an image reader, flipped once to top row first.</summary>

@@ -1,15 +1,16 @@
 namespace Caddie.Desktop.Cameras;
 
-/// <summary>A camera choice as written in the settings or after --camera: virtual, webcam[:N] or file:PATH.</summary>
+/// <summary>A camera choice as written in the settings or after --camera: virtual, counter, webcam[:N] or file:PATH.</summary>
 public sealed record CameraChoice(CameraKind Kind, int Index = 0, string Path = "")
 {
-    public const string Usage = "virtual, webcam[:N] or file:PATH";
+    public const string Usage = "virtual, counter, webcam[:N] or file:PATH";
 
     /// <exception cref="FormatException">The text names no camera; the message says what would.</exception>
     public static CameraChoice Parse(string? text)
     {
         string choice = (text ?? "").Trim();
         if (choice.Equals("virtual", StringComparison.OrdinalIgnoreCase)) return new(CameraKind.Virtual);
+        if (choice.Equals("counter", StringComparison.OrdinalIgnoreCase)) return new(CameraKind.Counter);
         if (choice.Equals("webcam", StringComparison.OrdinalIgnoreCase)) return new(CameraKind.Webcam);
         if (choice.StartsWith("webcam:", StringComparison.OrdinalIgnoreCase))
         {
@@ -32,6 +33,7 @@ public sealed record CameraChoice(CameraKind Kind, int Index = 0, string Path = 
     {
         CameraKind.Webcam => $"webcam:{Index}",
         CameraKind.File => $"file:{Path}",
+        CameraKind.Counter => "counter",
         _ => "virtual",
     };
 }

@@ -25,7 +25,7 @@ public static class CameraServices
         var sources = new CameraSources(choice, settings.StampCode, aim);
         game.Services.Set<ICameraSources>(sources);
         game.Services.Set<IQrReaderFactory>(new QrReaderFactory(sources));
-        if (choice.Kind == CameraKind.Virtual) game.Services.Set<ICameraAim>(aim);
+        if (choice.Kind is CameraKind.Virtual or CameraKind.Counter) game.Services.Set<ICameraAim>(aim);
         Log.Info($"Camera: {choice}");
         return sources;
     }

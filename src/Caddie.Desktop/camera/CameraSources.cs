@@ -1,3 +1,5 @@
+using Caddie.Desktop.Venue;
+using Caddie.Engine;
 using Caddie.Platform;
 
 namespace Caddie.Desktop.Cameras;
@@ -9,20 +11,37 @@ namespace Caddie.Desktop.Cameras;
 public sealed class CameraSources(CameraChoice choice, string stampCode, CameraAimControl aim) : ICameraSources
 {
     public const int DefaultWidth = 640, DefaultHeight = 480;
+    private VenueCameraView? _venue;
 
     public CameraChoice Choice => choice;
     public CameraAimControl Aim => aim;
 
-    public ICameraSource Open(int requestedWidth, int requestedHeight) => Create(choice, stampCode, aim, requestedWidth, requestedHeight);
+    /// <summary>
+    /// With the window open the venue can be drawn: from now on the virtual camera is the venue's, facing its
+    /// stamp poster. Until then (and without a window) it is the drawn counter.
+    /// </summary>
+    internal void UseVenue(VenueCameraView view)
+    {
+        _venue = view;
+        if (choice.Kind == CameraKind.Virtual) aim.Aim = VenueCamera.StartAim;
+    }
+
+    public ICameraSource Open(int requestedWidth, int requestedHeight)
+    {
+        var source = Create(choice, stampCode, aim, requestedWidth, requestedHeight, _venue);
+        Log.Info($"Camera opened: {source.Description}");
+        return source;
+    }
 
     /// <exception cref="FormatException">The choice names no camera.</exception>
     public static ICameraSource Create(string choice, string stampCode, CameraAimControl aim) => Create(CameraChoice.Parse(choice), stampCode, aim);
 
-    public static ICameraSource Create(CameraChoice choice, string stampCode, CameraAimControl aim,
-        int requestedWidth = DefaultWidth, int requestedHeight = DefaultHeight) => choice.Kind switch
+    internal static ICameraSource Create(CameraChoice choice, string stampCode, CameraAimControl aim,
+        int requestedWidth = DefaultWidth, int requestedHeight = DefaultHeight, VenueCameraView? venue = null) => choice.Kind switch
     {
         CameraKind.Webcam => new WebcamCameraSource(choice.Index, requestedWidth, requestedHeight),
         CameraKind.File => new FileCameraSource(choice.Path),
+        CameraKind.Virtual when venue != null => new VenueCamera(aim, venue),
         _ => new VirtualCounterCamera(stampCode, OfferCode(stampCode), aim),
     };
 

@@ -7,6 +7,7 @@ public class CameraChoiceTests
     [Theory]
     [InlineData("virtual", CameraKind.Virtual, 0, "")]
     [InlineData(" Virtual ", CameraKind.Virtual, 0, "")]
+    [InlineData("counter", CameraKind.Counter, 0, "")]
     [InlineData("webcam", CameraKind.Webcam, 0, "")]
     [InlineData("webcam:2", CameraKind.Webcam, 2, "")]
     [InlineData("file:poster.jpg", CameraKind.File, 0, "poster.jpg")]

@@ -59,9 +59,9 @@ public sealed class CameraSourceTests : IDisposable
     }
 
     [Fact]
-    public void Virtual_camera_delivers_640x480_pictures_and_raises_ready_once()
+    public void Counter_camera_delivers_640x480_pictures_and_raises_ready_once()
     {
-        using var camera = CameraSources.Create("virtual", Stamp, new CameraAimControl());
+        using var camera = CameraSources.Create("counter", Stamp, new CameraAimControl());
         int ready = 0;
         camera.Ready += () => ready++;
         camera.Start();

@@ -2,7 +2,7 @@ namespace Caddie.Desktop.Tests.Qr;
 
 public class LoyaltyWindowTests
 {
-    // The virtual camera starts on the counter's left end; two drags pull the stamp poster into view.
+    // The counter view starts on the counter's left end; two drags pull the stamp poster into view.
     private const string ScanFirstStamp = """
         wait 1
         click LoyaltyTile
@@ -22,12 +22,12 @@ public class LoyaltyWindowTests
         """;
 
     [WindowFact]
-    public void The_user_aims_the_virtual_camera_at_the_stamp_poster_and_the_card_is_stamped()
+    public void The_user_aims_the_counter_camera_at_the_stamp_poster_and_the_card_is_stamped()
     {
         using var app = new AppProcess();
         var script = Path.Combine(app.Root, "scan.script");
         File.WriteAllText(script, ScanFirstStamp.Replace("screenshot ", "screenshot " + app.Root + "/"));
-        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(90), null, app.WindowArgs("--grant", "all", "--camera", "virtual", "--script", script));
+        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(90), null, app.WindowArgs("--grant", "all", "--camera", "counter", "--script", script));
         Assert.True(code == 0, stdout + err);
         Assert.Equal("0", app.Run("loyalty", "show", "--data-dir", app.DataDir).Stdout.Trim());
 
@@ -36,6 +36,30 @@ public class LoyaltyWindowTests
         Assert.True(firstStamp is { R: > 190, G: > 190, B: > 190 } && Math.Abs(firstStamp.R - firstStamp.B) < 12, $"stamp 1 is not grey ({firstStamp})");
         var scanner = Picture.Load(Path.Combine(app.Root, "scanner.png"));
         Assert.True(scanner.DistinctColours() > 40, "the scanner panel shows no camera picture");
+    }
+
+    [WindowFact]
+    public void The_virtual_venue_camera_faces_the_stamp_poster_and_the_card_is_stamped()
+    {
+        using var app = new AppProcess();
+        var script = Path.Combine(app.Root, "venue.script");
+        File.WriteAllText(script, $"""
+            wait 1
+            click LoyaltyTile
+            click LoyaltyBall0
+            expect LoyaltyScanner
+            wait 3
+            expect-not LoyaltyScanner
+            expect LoyaltyCard
+            wait 0.5
+            screenshot {app.Root}/stamped.png
+            """);
+        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(90), null, app.WindowArgs("--grant", "all", "--camera", "virtual", "--script", script));
+        Assert.True(code == 0, stdout + err);
+        Assert.Contains("Camera opened: virtual venue", err);
+        Assert.Equal("0", app.Run("loyalty", "show", "--data-dir", app.DataDir).Stdout.Trim());
+        var firstStamp = Picture.Load(Path.Combine(app.Root, "stamped.png")).AtFraction(0.15, 0.31);
+        Assert.True(firstStamp is { R: > 230, G: > 180, B: < 80 }, $"stamp 1 is not yellow ({firstStamp})");
     }
 
     [WindowFact]
