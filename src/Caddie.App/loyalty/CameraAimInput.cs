@@ -5,7 +5,7 @@ namespace Caddie.Loyalty;
 
 /// <summary>
 /// On the scanner's preview: a drag, the wheel and the arrow and +/- keys aim a camera that can be aimed
-/// (the desktop's virtual counter). Dragging pulls the scene, as a finger would.
+/// (the desktop's virtual camera). Dragging pulls the scene, as a finger would.
 /// </summary>
 public sealed class CameraAimInput : Component, IDragHandler, IScrollHandler
 {
