@@ -104,7 +104,7 @@ public sealed class ChromiumWebView : DesktopWebView
             _pipe = new DevToolsPipe(_process.Replies, _process.Commands, OnEvent, Logger);
             _pipe.Closed += OnPipeClosed;
             await _pipe.SendAsync("Browser.getVersion").WaitAsync(TimeSpan.FromSeconds(15));
-            await _pipe.SendAsync("Browser.setDownloadBehavior", new JsonObject { ["behavior"] = "deny" });
+            await _pipe.SendAsync("Browser.setDownloadBehavior", new JsonObject { ["behavior"] = "deny", ["eventsEnabled"] = true });
             await _pipe.SendAsync("Target.setDiscoverTargets", new JsonObject { ["discover"] = true });
             _targetId = await FindOrCreatePageAsync(_pipe);
             JsonElement attached = await _pipe.SendAsync("Target.attachToTarget", new JsonObject { ["targetId"] = _targetId, ["flatten"] = true });
@@ -287,6 +287,16 @@ public sealed class ChromiumWebView : DesktopWebView
                 string target = p.GetProperty("url").GetString() ?? "";
                 if (!WebAddress.IsWeb(target))
                     Refuse(target);
+                break;
+            case "Browser.downloadWillBegin":
+                string download = p.TryGetProperty("url", out JsonElement du) ? du.GetString() ?? "" : "";
+                PostToMainThread(() =>
+                {
+                    // The download is denied; its navigation will never load a page, so end it now.
+                    Logger.LogError("Web view refused a download: {Url}", download);
+                    Message = "Downloads are not opened here.";
+                    FinishPending(WebViewStatus.NoResponse);
+                });
                 break;
             case "Page.windowOpen":
                 string popup = p.GetProperty("url").GetString() ?? "";

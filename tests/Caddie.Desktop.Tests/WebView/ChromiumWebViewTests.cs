@@ -39,6 +39,18 @@ public sealed class ChromiumWebViewTests
     }
 
     [ChromiumFact]
+    public void A_download_is_refused_and_its_load_ends_at_once()
+    {
+        using var h = new ChromiumHarness(loadTimeout: TimeSpan.FromSeconds(30));
+        string url = h.Site.Url("/file.bin");
+        h.View.Load(url);
+        // Well before the time-out: the refused download ends the load with no page.
+        h.PumpUntil(() => h.Finished.Count > 0, "the load ends", seconds: 10);
+        Assert.Equal([(WebViewStatus.NoResponse, url)], h.Finished);
+        Assert.NotNull(h.View.Message);
+    }
+
+    [ChromiumFact]
     public void Frames_arrive_at_the_frame_size_and_follow_a_resize()
     {
         using var h = new ChromiumHarness();

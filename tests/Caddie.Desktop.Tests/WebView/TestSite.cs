@@ -100,12 +100,14 @@ public sealed class TestSite : IDisposable
                 "/missing" => (404, "<html><body><h1>Not here</h1></body></html>"),
                 "/submit" => (200, "<html><body>Booked</body></html>"),
                 "/popup" => (200, "<html><body>Pop-up</body></html>"),
+                "/file.bin" => (200, "binary"),
                 _ => (404, "<html><body>Not here</body></html>"),
             };
             byte[] content = Encoding.UTF8.GetBytes(body);
             string reason = status == 200 ? "OK" : "Not Found";
+            string type = path == "/file.bin" ? "application/octet-stream\r\nContent-Disposition: attachment; filename=file.bin" : "text/html; charset=utf-8";
             byte[] header = Encoding.ASCII.GetBytes(
-                $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n");
+                $"HTTP/1.1 {status} {reason}\r\nContent-Type: {type}\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n");
             await stream.WriteAsync(header);
             await stream.WriteAsync(content);
             client.Dispose();
