@@ -40,6 +40,12 @@ internal sealed class VenueRenderer : IDisposable
         if (game.Services.Get<VirtualArSession>() is not { Running: true } session) return;
         float aspect = (float)game.ScreenWidth / game.ScreenHeight;
         var pose = session.Device.Pose;
+        if ((session.Faults & (VenueFaults.CameraPermissionDenied | VenueFaults.ServiceMissing)) != 0)
+        {
+            // Without the camera (or the AR service) a device shows no picture: a dark screen under the status line.
+            Raylib.DrawRectangleRec(viewport, new RColor(18, 20, 24, 255));
+            return;
+        }
         if (session.LiveCamera is { } live) DrawLive(session, live, pose, aspect, viewport);
         else
         {

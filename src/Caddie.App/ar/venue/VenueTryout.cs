@@ -58,7 +58,9 @@ public sealed class VenueTryout : Component
         s.GetPlanes(_planes);
         int live = 0;
         foreach (var p in _planes) if (p.TrackingState == ArTrackingState.Tracking) live++;
-        string text = $"{StatusCaption(s.Status)}{(s.Reason.Length > 0 ? " · " + s.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
+        // Errors speak for themselves; the other states carry a hint (what to do next).
+        bool hint = s.Reason.Length > 0 && s.Status < ArSessionStatus.FatalError;
+        string text = $"{StatusCaption(s.Status)}{(hint ? " · " + s.Reason : "")}\n{live} planes · {s.Anchors.Count} anchors";
         if (text != _shown && StatusLine != null)
         {
             StatusLine.text = text;
