@@ -192,7 +192,7 @@ public sealed class EventSystem
             if (_pointer.pointerPress is { IsAlive: true } press)
             {
                 if (!_pointer.dragging) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
-                bool over = hitObj != null && IsSelfOrAncestor(press, hitObj);
+                bool over = DragRouting.IsSelfOrAncestor(press, hitObj);
                 if (_pointer.eligibleForClick && over) Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
             }
             if (_pointer.dragging && _pointer.pointerDrag is { IsAlive: true } drag) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
@@ -207,13 +207,6 @@ public sealed class EventSystem
             _pointer.scrollDelta = input.Scroll;
             Send<IScrollHandler>(hitObj, static (h, e) => h.OnScroll(e));
         }
-    }
-
-    private static bool IsSelfOrAncestor(SceneObject ancestor, SceneObject obj)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-            if (o == ancestor) return true;
-        return false;
     }
 
     private void UpdateHover(SceneObject? hitObj)

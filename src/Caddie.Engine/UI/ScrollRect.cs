@@ -10,9 +10,8 @@ namespace Caddie.Engine;
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutController
 {
     private float _offset;
-    private float _velocity;
+    private DragVelocity _velocity;
     private bool _dragging;
-    private int _lastDragFrame;
     private Component? _forward;
     private SceneObject? _lastSelected;
     private Action<Key>? _keyHandler;
@@ -34,7 +33,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float scrollOffset
     {
         get => _offset;
-        set { _velocity = 0; SetOffset(Math.Clamp(value, 0, MaxOffset)); }
+        set { _velocity.Value = 0; SetOffset(Math.Clamp(value, 0, MaxOffset)); }
     }
 
     /// <summary>1 at the top, 0 at the bottom.</summary>
@@ -63,7 +62,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         LayoutRebuilder.Of(gameObject.Game).Remove(this);
         EventSystem.Of(gameObject.Game).KeyUnhandled -= _keyHandler;
         _dragging = false;
-        _velocity = 0;
+        _velocity.Value = 0;
     }
 
     private void SetOffset(float value)
@@ -78,7 +77,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (_dragging)
         {
-            if (_lastDragFrame != Time.frameCount) _velocity *= 0.5f;
+            _velocity.DecayWhileHeld();
             return;
         }
         float max = MaxOffset;
@@ -87,15 +86,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             // Spring back from past the ends.
             float target = _offset < 0 ? 0 : max;
             float next = target + (_offset - target) * MathF.Pow(0.001f, Time.deltaTime);
-            _velocity = 0;
+            _velocity.Value = 0;
             SetOffset(MathF.Abs(next - target) < 0.5f ? target : next);
             return;
         }
-        if (_velocity == 0) return;
-        _velocity *= MathF.Pow(decelerationRate, Time.deltaTime);
-        if (MathF.Abs(_velocity) < 5f) _velocity = 0;
-        float moved = Math.Clamp(_offset + _velocity * Time.deltaTime, 0, max);
-        if (moved == 0 || moved == max) _velocity = 0;
+        if (_velocity.Value == 0) return;
+        _velocity.Value *= MathF.Pow(decelerationRate, Time.deltaTime);
+        if (MathF.Abs(_velocity.Value) < 5f) _velocity.Value = 0;
+        float moved = Math.Clamp(_offset + _velocity.Value * Time.deltaTime, 0, max);
+        if (moved == 0 || moved == max) _velocity.Value = 0;
         SetOffset(moved);
     }
 
@@ -129,7 +128,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             content.pivot = new Vector2(0.5f, 1);
             content.sizeDelta = new Vector2(0, content.sizeDelta.Y);
         }
-        if (!_dragging && _velocity == 0 && _offset > MaxOffset) _offset = MaxOffset;
+        if (!_dragging && _velocity.Value == 0 && _offset > MaxOffset) _offset = MaxOffset;
         Apply();
     }
 
@@ -153,7 +152,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         _forward = null;
         _dragging = true;
-        _velocity = 0;
+        _velocity.Value = 0;
         Move((moved.Y - e.delta.Y) / Scale);
     }
 
@@ -163,9 +162,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!_dragging) return;
         float d = e.delta.Y / Scale;
         Move(d);
-        float dt = Math.Max(Time.deltaTime, 1e-4f);
-        _velocity = _lastDragFrame == Time.frameCount - 1 ? 0.5f * _velocity + 0.5f * d / dt : d / dt;
-        _lastDragFrame = Time.frameCount;
+        _velocity.Sample(d);
     }
 
     /// <summary>Follows the pointer (up moves the list up), with resistance past the ends.</summary>
@@ -180,7 +177,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (_forward != null) { DragRouting.End(_forward, e); _forward = null; return; }
         _dragging = false;
-        if (!inertia) _velocity = 0;
+        if (!inertia) _velocity.Value = 0;
     }
 
     public void OnScroll(PointerEventData e) => scrollOffset = _offset - e.scrollDelta * scrollSensitivity;

@@ -16,8 +16,7 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
     private float _t = 1;
     private bool _dragging;
     private bool _laidOut;
-    private float _velocity;
-    private int _lastDragFrame;
+    private DragVelocity _velocity;
     private float _wheel;
     private Component? _forward;
     private SceneObject? _lastSelected;
@@ -135,8 +134,7 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
     {
         if (_dragging)
         {
-            // Holding still before letting go is not a flick.
-            if (_lastDragFrame != Time.frameCount) _velocity *= 0.5f;
+            _velocity.DecayWhileHeld();
             return;
         }
         if (_t < 1)
@@ -224,7 +222,7 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
         }
         _dragging = true;
         _t = 1;
-        _velocity = 0;
+        _velocity.Value = 0;
         // The distance travelled before the drag threshold counts, so the page follows the pointer from the press;
         // this frame's own movement comes with the first OnDrag.
         Move(Forward(e.position - e.pressPosition - e.delta));
@@ -236,9 +234,7 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
         if (!_dragging) return;
         float d = Forward(e.delta);
         Move(d);
-        float dt = Math.Max(Time.deltaTime, 1e-4f);
-        _velocity = _lastDragFrame == Time.frameCount - 1 ? 0.5f * _velocity + 0.5f * d / dt : d / dt;
-        _lastDragFrame = Time.frameCount;
+        _velocity.Sample(d);
     }
 
     /// <summary>Follows the pointer, with resistance past the first and last page.</summary>
@@ -261,8 +257,8 @@ public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IE
         float at = _offset / stride;
         // A flick turns one page from the page the drag began on (the one it was moving to, if it was moving);
         // a slower release settles on the nearest page, at most one away.
-        int page = MathF.Abs(_velocity) >= flickSpeed
-            ? _page + (_velocity > 0 ? 1 : -1)
+        int page = MathF.Abs(_velocity.Value) >= flickSpeed
+            ? _page + (_velocity.Value > 0 ? 1 : -1)
             : Math.Clamp((int)MathF.Round(at), _page - 1, _page + 1);
         _from = _offset;
         _t = 0;
