@@ -50,10 +50,18 @@ public static class SoundCues
     public static AudioClip[] AnimalCues() => Enumerable.Range(0, AnimalCueCount).Select(Get).ToArray();
 
     /// <summary>Builds every sound on a worker so that the first use on the main thread finds it ready.</summary>
-    public static Task WarmUpAsync() => Task.Run(() =>
+    /// <remarks>One build for the process: later calls (the host at start, the sound manager) share it.</remarks>
+    public static Task WarmUpAsync()
     {
-        for (int i = 0; i < Count; i++) Get(i);
-    });
+        lock (WarmUpGate)
+            return _warmUp ??= Task.Run(() =>
+            {
+                for (int i = 0; i < Count; i++) Get(i);
+            });
+    }
+
+    private static readonly object WarmUpGate = new();
+    private static Task? _warmUp;
 
     /// <summary>Builds one sound afresh, uncached.</summary>
     internal static AudioClip Build(int index, int seed) => Recipes[index].Build(seed + index * 7919);
