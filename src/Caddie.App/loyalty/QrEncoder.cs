@@ -1,3 +1,4 @@
+using System.Text;
 using ZXing;
 using ZXing.QrCode;
 
@@ -14,8 +15,9 @@ public static class QrEncoder
         if (text.Length == 0) throw new ArgumentException("There is no text to encode.");
 
         var options = new QrCodeEncodingOptions { Width = width, Height = height };
-        // ZXing's default character set is Latin-1; anything beyond it goes as UTF-8, marked so readers know.
-        if (text.Any(c => c > 0xFF)) options.CharacterSet = "UTF-8";
+        // Phone scanners read UTF-8 with an ECI header best; without one, a reader guesses the character set
+        // from the bytes, and a short Latin-1 text such as "héllo" is taken for Shift_JIS. ASCII needs neither.
+        if (!Ascii.IsValid(text)) options.CharacterSet = "UTF-8";
         var writer = new BarcodeWriterPixelData { Format = BarcodeFormat.QR_CODE, Options = options };
 
         ZXing.Rendering.PixelData data;

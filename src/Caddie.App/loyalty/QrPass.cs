@@ -12,6 +12,9 @@ public enum QrPass
     /// <summary>OpenCV's own QR detector and decoder.</summary>
     Detector,
 
+    /// <summary>OpenCV's WeChat reader, without its neural networks.</summary>
+    WeChat,
+
     /// <summary>ZXing on a quadrilateral of the picture (a poster seen at an angle) straightened.</summary>
     Rectified,
 

@@ -1,3 +1,4 @@
+using Caddie.Desktop.Pictures;
 using OpenCvSharp;
 
 namespace Caddie.Desktop.Cameras;
@@ -18,8 +19,8 @@ public sealed class FileCameraSource(string path) : CaptureCameraSource
         if (!File.Exists(path)) return $"The camera file '{path}' does not exist.";
         if (PictureExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
         {
-            _picture = Cv2.ImRead(path, ImreadModes.Color);
-            return _picture.Empty() ? $"The camera file '{path}' is not a picture OpenCV can read." : null;
+            _picture = PictureFile.Load(path, grey: false, out var problem);
+            return problem is null ? null : $"The camera file {problem}";
         }
         _video = new VideoCapture(path);
         if (!_video.IsOpened()) return $"The camera file '{path}' is neither a picture nor a video that can be played.";
