@@ -59,7 +59,7 @@ public static class Cli
                 Console.Error.WriteLine("caddie: --size takes WxH, for example 540x960.");
                 return 2;
             }
-            if (venue.Apply(r) is { } problem)
+            if (venue.Read(r, out var venueStartup) is { } problem)
             {
                 Console.Error.WriteLine($"caddie: {problem}.");
                 return 2;
@@ -80,6 +80,7 @@ public static class Cli
                 Fast = r.GetValue(fast),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
+                Venue = venueStartup,
             };
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))

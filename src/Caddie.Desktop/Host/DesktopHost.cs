@@ -10,6 +10,7 @@ using Caddie.Desktop.Sharing;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
+using Caddie.Venue;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -67,11 +68,17 @@ public sealed class DesktopHost : IDisposable
         };
         IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         CaddieApp.Install(_game, settings, new PromptPermissions(store));
+        // The desktop's own scenes, after the app's.
+        _game.Scenes.Register(VenueScene.Name, VenueScene.Build);
+        SceneRenderTest.Register(_game);
         var cameras = _cameras = Cameras.CameraServices.Install(_game, settings);
+        var venue = new VirtualArSession(_game, VenueWorld.CreateDefault(), options.Venue);
+        _game.Services.Set(venue);
+        _game.Services.Set<IArSession>(venue);
+        _game.Services.Set<IIosArSession>(venue);
         // A real camera stands in for the virtual venue's view in the AR scenes too.
         if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
-            Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
-        SceneRenderTest.Register(_game);
+            venue.UseCamera(new VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
             () => new Vector2(_viewport.X, _viewport.Y));

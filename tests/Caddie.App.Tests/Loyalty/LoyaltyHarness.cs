@@ -3,6 +3,7 @@ using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;
 using Caddie.Scoring;
+using Caddie.Testing;
 
 namespace Caddie.App.Tests.Loyalty;
 

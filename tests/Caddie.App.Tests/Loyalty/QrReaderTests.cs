@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caddie.Loyalty;
+using Caddie.Testing;
 
 namespace Caddie.App.Tests.Loyalty;
 

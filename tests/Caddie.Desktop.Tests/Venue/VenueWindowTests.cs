@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Platform;
 
 namespace Caddie.Desktop.Tests;
