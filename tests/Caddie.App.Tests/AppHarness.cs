@@ -26,11 +26,14 @@ public sealed class AppHarness : IDisposable
     /// <summary>The app's persistent data folder (a fresh temporary folder, removed on dispose).</summary>
     public string DataDir { get; }
 
+    /// <summary>The fakes of the platform's services, with what the app asked of them.</summary>
+    public FakePlatform Platform { get; private set; } = null!;
+
     /// <summary>Every web view the app made, with the calls it received.</summary>
-    public FakeWebViewFactory WebViews { get; } = new();
+    public FakeWebViewFactory WebViews => Platform.WebViews;
 
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
-    public FakeHttpHandler Http { get; private set; } = FakeHttpHandler.Offline();
+    public FakeHttpHandler Http => Platform.Http;
 
     public UIManager UI => MainCanvas.GetComponent<UIManager>()!;
     public ChangeSceneManager Navigation => MainCanvas.GetComponent<ChangeSceneManager>()!;
@@ -50,9 +53,8 @@ public sealed class AppHarness : IDisposable
         var clock = new ManualClock();
         var game = new Game(clock, new AppPaths(dir, StreamingAssets()));
         var h = new AppHarness(game, clock, dir);
-        CaddieApp.Install(game, settings ?? AppSettings.Default, new PromptPermissions(new MemoryPermissionStore(true)));
-        game.Services.Set<IWebViewFactory>(h.WebViews);
-        h.Internet(false);
+        CaddieApp.Install(game, settings ?? AppSettings.Default);
+        h.Platform = FakePlatform.Install(game);
         beforeStart?.Invoke(h);
         game.Start();
         if (untilMain)
@@ -88,11 +90,7 @@ public sealed class AppHarness : IDisposable
     }
 
     /// <summary>The connectivity check succeeds (the check page carries the marker) or fails as with no network.</summary>
-    public void Internet(bool up)
-    {
-        Http = up ? FakeHttpHandler.Online(GlobalUtils.Settings.ConnectivityMarker) : FakeHttpHandler.Offline();
-        GlobalUtils.Http = new HttpClient(Http);
-    }
+    public void Internet(bool up) => Platform.Internet(up);
 
     public void Step(int frames = 1)
     {
@@ -228,7 +226,7 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        GlobalUtils.Http = new HttpClient();
+        Platform.Dispose();
         try
         {
             Directory.Delete(DataDir, recursive: true);

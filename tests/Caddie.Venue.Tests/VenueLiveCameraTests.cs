@@ -1,5 +1,4 @@
 using System.Numerics;
-using Caddie.Testing;
 using Caddie.Engine;
 using Caddie.Platform;
 

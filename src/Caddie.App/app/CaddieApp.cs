@@ -3,7 +3,7 @@ using Caddie.Platform;
 
 namespace Caddie.App;
 
-/// <summary>Registers the app's scenes in build order and its platform services on a game.</summary>
+/// <summary>Registers the app's settings and its scenes in build order on a game.</summary>
 public static class CaddieApp
 {
     /// <summary>The AR scenes in build order, after "Startup" and "MainScene".</summary>
@@ -27,12 +27,12 @@ public static class CaddieApp
             "The animals of the course, on phones with the other AR service.", Icons.Glyph.Paw, Palette.Orange)),
     ];
 
-    public static void Install(Game game, AppSettings settings, IPermissions permissions)
+    /// <summary>The app's settings and scenes; the platform's services are installed beside it by the host (or a test).</summary>
+    public static void Install(Game game, AppSettings settings)
     {
         GlobalUtils.Apply(settings);
         Scoring.LeaderBoardRecords.LibraryName = settings.AppLibraryName;
         game.Services.Set(settings);
-        game.Services.Set(permissions);
         EventSystem.Of(game);
         game.Scenes.Register(StartupScene.Name, StartupScene.Build);
         game.Scenes.Register(MainScene.Name, MainScene.Build);

@@ -1,3 +1,4 @@
+using Caddie.App;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -13,7 +14,27 @@ public sealed class CameraSources(CameraChoice choice, string stampCode, CameraA
     public const int DefaultWidth = 640, DefaultHeight = 480;
     private VenueCameraView? _venue;
 
+    /// <summary>The cameras of the settings' choice; a bad choice is reported and the virtual camera used, so the scanner stays usable.</summary>
+    public static CameraSources FromSettings(AppSettings settings)
+    {
+        CameraChoice choice;
+        try
+        {
+            choice = CameraChoice.Parse(settings.Camera);
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"{e.Message} The virtual camera is used instead.");
+            choice = new CameraChoice(CameraKind.Virtual);
+        }
+        Log.Info($"Camera: {choice}");
+        return new CameraSources(choice, settings.StampCode, new CameraAimControl(VirtualCounterView.StartAim));
+    }
+
     public CameraChoice Choice => choice;
+
+    /// <summary>The drawn cameras can be aimed; a real one points where it points.</summary>
+    public bool CanAim => choice.Kind is CameraKind.Virtual or CameraKind.Counter;
     public CameraAimControl Aim => aim;
 
     /// <summary>

@@ -3,7 +3,6 @@ using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;
 using Caddie.Scoring;
-using Caddie.Testing;
 
 namespace Caddie.App.Tests.Loyalty;
 

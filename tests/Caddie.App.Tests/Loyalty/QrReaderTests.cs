@@ -1,6 +1,5 @@
 using System.Numerics;
 using Caddie.Loyalty;
-using Caddie.Testing;
 
 namespace Caddie.App.Tests.Loyalty;
 

@@ -47,7 +47,8 @@ public sealed class StartupTests : IDisposable
     private Game Boot()
     {
         _game = new Game(new ManualClock(), new AppPaths(Data, Assets));
-        CaddieApp.Install(_game, AppSettings.Default, _permissions);
+        CaddieApp.Install(_game, AppSettings.Default);
+        _game.Services.Set<IPermissions>(_permissions);
         _game.Start();
         return _game;
     }

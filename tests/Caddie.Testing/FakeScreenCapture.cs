@@ -1,12 +1,12 @@
 using Caddie.Engine;
 
-namespace Caddie.App.Tests.Sharing;
+namespace Caddie.Testing;
 
 /// <summary>
 /// Stands in for reading the drawn frame: paints a small picture whose colour says what the frame showed
 /// (<see cref="Paint"/> decides), and counts the reads.
 /// </summary>
-internal sealed class FakeScreenCapture : IScreenCapture
+public sealed class FakeScreenCapture : IScreenCapture
 {
     public Func<Color> Paint = () => Color.white;
     public int Width = 54, Height = 96;

@@ -1,9 +1,9 @@
 using Caddie.Platform;
 
-namespace Caddie.App.Tests.Sharing;
+namespace Caddie.Testing;
 
 /// <summary>Keeps every share request, with the shared file's bytes at the moment it was asked.</summary>
-internal sealed class RecordingShareService : IShareService
+public sealed class RecordingShareService : IShareService
 {
     public readonly List<(ShareRequest Request, byte[]? Bytes)> Shared = new();
 

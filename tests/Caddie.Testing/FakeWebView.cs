@@ -1,6 +1,6 @@
 using Caddie.Platform;
 
-namespace Caddie.App.Tests;
+namespace Caddie.Testing;
 
 /// <summary>A web view that records what it was asked, and finishes pages when the test says so.</summary>
 public sealed class FakeWebView : IWebView

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 
-namespace Caddie.App.Tests;
+namespace Caddie.Testing;
 
 /// <summary>Answers every request with a fixed status and body, or fails as a dead network does; counts the requests.</summary>
 public sealed class FakeHttpHandler(HttpStatusCode status, string body, bool fail = false) : HttpMessageHandler

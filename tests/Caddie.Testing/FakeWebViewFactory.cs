@@ -1,6 +1,6 @@
 using Caddie.Platform;
 
-namespace Caddie.App.Tests;
+namespace Caddie.Testing;
 
 public sealed class FakeWebViewFactory : IWebViewFactory
 {
