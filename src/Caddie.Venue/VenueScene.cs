@@ -6,8 +6,6 @@ namespace Caddie.Venue;
 /// <summary>"venue": the virtual venue on its own, with planes, point cloud, reticle, a status line and the fault switches.</summary>
 public static class VenueScene
 {
-    public const string Name = "venue";
-
     public static void Build(Scene scene)
     {
         new SceneObject("AR Session").AddComponent<ArSessionRunner>();

@@ -59,7 +59,7 @@ public sealed class AppHarness : IDisposable
         game.Start();
         if (untilMain)
         {
-            h.WaitUntil(() => h.ActiveScene == MainScene.Name && KeepAliveMainCanvas.Instance != null, "the main scene");
+            h.WaitUntil(() => h.ActiveScene == SceneNames.MainScene && KeepAliveMainCanvas.Instance != null, "the main scene");
             h.WaitUntil(() => !h.IsShown("LogoCanvas"), "the splash to fade");
         }
         return h;

@@ -10,7 +10,7 @@ public class GalleryTests
     private static (Game Game, Func<string, int> Play) Gallery(StringWriter output, StringWriter error)
     {
         var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath()));
-        game.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        game.Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         game.Start();
         int Play(string script)
         {

@@ -65,7 +65,7 @@ public sealed class DesktopHost : IDisposable
         };
         CaddieApp.Install(_game, settings);
         // The desktop's own scenes, after the app's.
-        _game.Scenes.Register(VenueScene.Name, VenueScene.Build);
+        _game.Scenes.Register(SceneNames.Venue, VenueScene.Build);
         SceneRenderTest.Register(_game);
         IPermissionStore answers = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         _platform = DesktopPlatform.Install(_game, settings, answers, options, () => _viewport);
@@ -78,7 +78,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks a scene name before the window opens.</summary>
     public bool HasScene(string name) => _game.Scenes.IndexOf(name) >= 0;
 
-    public IEnumerable<string> SceneNames => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
+    public IEnumerable<string> RegisteredScenes => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
 
     public int Run()
     {
@@ -147,7 +147,7 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name != MainScene.Name || _pendingScene == null) return;
+        if (scene.name != SceneNames.MainScene || _pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
         SceneManager.sceneLoaded -= OpenRequestedScene;

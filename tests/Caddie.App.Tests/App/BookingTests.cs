@@ -1,4 +1,4 @@
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class BookingTests
 {

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Caddie.Engine;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class MainScreensTests
 {
     [Theory]
-    [InlineData(1, 2, 0, "120", ChangeSceneManager.FaceBlendshapeSloth)]
-    [InlineData(0, 1, 1, "011", ChangeSceneManager.ARCoreMagicHole)]
-    [InlineData(2, 3, 0, "230", ChangeSceneManager.FaceBlendshapeSloth)]
+    [InlineData(1, 2, 0, "120", SceneNames.FaceBlendshapeSloth)]
+    [InlineData(0, 1, 1, "011", SceneNames.ARCoreMagicHole)]
+    [InlineData(2, 3, 0, "230", SceneNames.FaceBlendshapeSloth)]
     public void Mode_colour_and_location_taps_build_the_code_and_open_the_modes_scene(int mode, int colour, int location, string code, string scene)
     {
         using var app = AppHarness.Start();
@@ -23,9 +23,9 @@ public class MainScreensTests
     }
 
     [Theory]
-    [InlineData("1", new[] { 2, 2 }, "1220", ChangeSceneManager.FaceBlendshapeSloth)]
+    [InlineData("1", new[] { 2, 2 }, "1220", SceneNames.FaceBlendshapeSloth)]
     [InlineData("7", new[] { 0 }, "700", null)]
-    [InlineData("", new int[0], "0", ChangeSceneManager.ARCoreMagicHole)]
+    [InlineData("", new int[0], "0", SceneNames.ARCoreMagicHole)]
     public void The_location_reads_only_the_first_digit(string start, int[] colours, string code, string? scene)
     {
         using var app = AppHarness.Start();
@@ -34,7 +34,7 @@ public class MainScreensTests
         app.UI.BtnLocationClick(0);
         Assert.Equal(code, GlobalUtils.screenChangeID);
         app.Step(3);
-        Assert.Equal(scene ?? MainScene.Name, app.ActiveScene);
+        Assert.Equal(scene ?? SceneNames.MainScene, app.ActiveScene);
     }
 
     private static (SceneObject[] Elements, Image[] Tabs, int[] Clicks) TeeOffFixture(AppHarness app)
@@ -114,7 +114,7 @@ public class MainScreensTests
         {
             var stored = new List<Caddie.Scoring.LeaderBoardData?> { Caddie.Records.Interop.SampleGames.Make(1), Caddie.Records.Interop.SampleGames.Make(2) };
             Caddie.Scoring.RecordFiles.SaveGames(Path.Combine(h.DataDir, Caddie.Scoring.RecordFiles.GamesFileName), stored);
-            h.Game.Scenes.sceneLoaded += (s, _) => { if (s.name == MainScene.Name && startedAt < 0) startedAt = Time.time; };
+            h.Game.Scenes.sceneLoaded += (s, _) => { if (s.name == SceneNames.MainScene && startedAt < 0) startedAt = Time.time; };
         });
         // Start runs on the frame after the load; the call is 0.5 s after that.
         app.WaitUntil(() => GlobalUtils.leaderBoardDatas.Count == 2, "the stored games");

@@ -1,6 +1,6 @@
 using Caddie.Engine;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class NavigationTests
 {
@@ -41,7 +41,7 @@ public class NavigationTests
 
         app.Tap("BackButton");
         Assert.True(app.IsShown("LoadingScreen"));
-        app.WaitUntil(() => app.ActiveScene == MainScene.Name, "the main scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide", 3);
         Assert.True(app.IsShown("QRScanner"));
         Assert.False(app.IsShown("RecordButton"));
@@ -58,8 +58,8 @@ public class NavigationTests
 
         for (int round = 0; round < 2; round++)
         {
-            app.OpenScene(ChangeSceneManager.ARCoreMagicHole);
-            app.OpenScene(MainScene.Name);
+            app.OpenScene(SceneNames.ARCoreMagicHole);
+            app.OpenScene(SceneNames.MainScene);
             app.Step();
         }
 
@@ -93,7 +93,7 @@ public class NavigationTests
             Assert.Equal(ui.GetBlueColor(), button.GetChild(1).SceneObject.GetComponent<Text>()!.color);
             Assert.False(button.GetChild(2).SceneObject.activeSelf);
         }
-        app.WaitUntil(() => app.ActiveScene == ChangeSceneManager.ARCoreMonkeyScene, "the animal scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.ARCoreMonkeyScene, "the animal scene");
     }
 
     private static Transform AnimalButton(AppHarness app, string name, Sprite highlighted)
@@ -155,13 +155,13 @@ public class NavigationTests
     public void Escape_in_an_AR_scene_returns_to_the_main_scene_and_is_ignored_while_loading()
     {
         using var app = AppHarness.Start();
-        app.OpenScene(ChangeSceneManager.Vuforia_ImageTarget);
+        app.OpenScene(SceneNames.Vuforia_ImageTarget);
         app.Back();
         Assert.True(app.IsShown("LoadingScreen"));
         app.Back();
-        app.WaitUntil(() => app.ActiveScene == MainScene.Name, "the main scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
         Assert.True(app.IsShown(HomeScreen.ObjectName));
-        Assert.Equal(MainScene.Name, app.ActiveScene);
+        Assert.Equal(SceneNames.MainScene, app.ActiveScene);
     }
 }

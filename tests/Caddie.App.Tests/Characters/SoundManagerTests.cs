@@ -13,8 +13,8 @@ public sealed class SoundManagerTests : IDisposable
         string temp = Path.GetTempPath();
         _game = new Game(new ManualClock(), new AppPaths(temp, temp));
         // Both scenes bring a sound manager, as a re-loaded main scene would.
-        _game.Scenes.Register("MainScene", _ => SoundManager.Create());
-        _game.Scenes.Register("ARCoreMonkeyScene", _ => SoundManager.Create());
+        _game.Scenes.Register(SceneNames.MainScene, _ => SoundManager.Create());
+        _game.Scenes.Register(SceneNames.ARCoreMonkeyScene, _ => SoundManager.Create());
         _game.Start();
     }
 
@@ -29,7 +29,7 @@ public sealed class SoundManagerTests : IDisposable
         var first = Sound;
         first.PlayFrogFunkAudio();
 
-        _game.Scenes.Load("ARCoreMonkeyScene");
+        _game.Scenes.Load(SceneNames.ARCoreMonkeyScene);
         _game.Run(0.5f, Dt);
 
         Assert.Same(first, SoundManager.Instance);

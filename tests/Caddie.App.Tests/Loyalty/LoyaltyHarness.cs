@@ -25,7 +25,7 @@ internal sealed class LoyaltyHarness : IDisposable, ICameraSources, IQrReaderFac
         Game.Services.Set<IQrReaderFactory>(this);
         Game.Services.Set<ICameraSources>(this);
         SaveAndLoadData.dir = DataDir;
-        Game.Scenes.Register("MainScene", _ => BuildMainCanvas());
+        Game.Scenes.Register(SceneNames.MainScene, _ => BuildMainCanvas());
         Game.Start();
     }
 

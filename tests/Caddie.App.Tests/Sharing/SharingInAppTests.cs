@@ -37,7 +37,7 @@ public sealed class SharingInAppTests : IDisposable
     public void The_capture_button_is_in_the_AR_scenes_and_hides_the_main_canvas_and_the_scene_buttons()
     {
         Assert.False(_app.IsShown("BtnCapture"));
-        _app.OpenScene("ARCoreHazard");
+        _app.OpenScene(SceneNames.ARCoreHazard);
         _capture.Paint = () => _app.MainCanvas.activeInHierarchy || _app.IsShown("BackButton") ? Color.red : Color.green;
         _app.Tap("BtnCapture");
         _app.Step(2);

@@ -1,3 +1,4 @@
+using Caddie.Ar;
 using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -22,7 +23,7 @@ internal sealed class SharingRig : IDisposable
     /// <summary>Interface: the main canvas or the scene's marked buttons.</summary>
     public readonly record struct Drawn(bool Interface, bool CaptureButton, bool ShareScreen, bool Controls, bool Banner, bool Indicator);
 
-    public SharingRig(string arScene = CaptureScreenShot.ARCoreMonkeyScene, string? dataFolder = null)
+    public SharingRig(string arScene = SceneNames.ARCoreMonkeyScene, string? dataFolder = null)
     {
         KeepAliveShareCanvas.ResetInstance();
         Root = Directory.CreateTempSubdirectory("caddie-sharing-").FullName;
@@ -31,7 +32,7 @@ internal sealed class SharingRig : IDisposable
         Game = new Game(new ManualClock(), new AppPaths(Data, Root));
         Game.Services.Set<IScreenCapture>(Capture);
         Game.Services.Set<IShareService>(Shares);
-        Game.Scenes.Register(CaptureScreenShot.MainSceneName, _ =>
+        Game.Scenes.Register(SceneNames.MainScene, _ =>
         {
             var main = Ui.Canvas("MainCanvas", sortingOrder: 10);
             SceneObject.DontDestroyOnLoad(main.gameObject);

@@ -53,7 +53,7 @@ public sealed class StartupTests : IDisposable
         return _game;
     }
 
-    private bool ReachesMain(Game g, float seconds = 3) => g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", seconds);
+    private bool ReachesMain(Game g, float seconds = 3) => g.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, seconds);
 
     private string Target(string name) => Path.Combine(Data, "Vuforia", name);
 
@@ -85,7 +85,7 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(Target("Orvane.dat"), "");
         File.WriteAllText(Target("Orvane.xml"), "");
         var g = Boot();
-        Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", 0.1f));
+        Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, 0.1f));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(ReachesMain(g));
         SceneManager.LoadScene(0);
         g.Run(2f);
-        Assert.Equal(StartupScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal(SceneNames.Startup, SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(canvas);
         for (int i = 0; i < 2; i++)
         {
-            SceneManager.LoadScene("MainScene");
+            SceneManager.LoadScene(SceneNames.MainScene);
             g.Run(0.5f);
         }
         Assert.Same(canvas, KeepAliveMainCanvas.Instance);

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Caddie.Desktop.Host;
 
-namespace Caddie.Desktop;
+namespace Caddie.Desktop.Commands;
 
 /// <summary>The command line: options of the window, and subcommands that work on the data folder without one.</summary>
 public static class Cli
@@ -85,7 +85,7 @@ public static class Cli
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {
-                Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.SceneNames)}");
+                Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");
                 return 2;
             }
             return host.Run();

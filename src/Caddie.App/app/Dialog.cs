@@ -1,8 +1,7 @@
 using System.Numerics;
-using Caddie.App;
 using Caddie.Engine;
 
-namespace Caddie.Scoring;
+namespace Caddie.App;
 
 /// <summary>A modal question over the whole canvas with a confirming and a cancelling button.</summary>
 public static class Dialog

@@ -1,6 +1,6 @@
 using Caddie.Engine;
 
-namespace Caddie.Sharing;
+namespace Caddie.Ar;
 
 /// <summary>
 /// The animal scene's controller (on "MonkeyController") exposes its plane-searching indicator through this,

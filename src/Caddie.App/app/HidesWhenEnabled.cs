@@ -1,6 +1,6 @@
 using Caddie.Engine;
 
-namespace Caddie.Scoring;
+namespace Caddie.App;
 
 /// <summary>Hides another object whenever this one is shown: two panels that take turns.</summary>
 public sealed class HidesWhenEnabled : Component
