@@ -8,16 +8,17 @@ public sealed class FakeCameras(ScriptedCamera camera) : ICameraSources, IQrRead
 {
     private readonly List<QrReader> _readers = new();
 
-    public ScriptedCamera Camera => camera;
+    /// <summary>The device's camera; a test may give one of its own before the app opens it.</summary>
+    public ScriptedCamera Camera { get; set; } = camera;
 
     /// <summary>Readers made and not yet released.</summary>
     public int OpenReaders => _readers.Count(r => !r.IsReleased);
 
-    public ICameraSource Open(int requestedWidth, int requestedHeight) => camera;
+    public ICameraSource Open(int requestedWidth, int requestedHeight) => Camera;
 
     public IQrReader Create()
     {
-        var reader = new QrReader(camera);
+        var reader = new QrReader(Camera);
         _readers.Add(reader);
         return reader;
     }

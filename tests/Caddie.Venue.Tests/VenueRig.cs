@@ -4,29 +4,30 @@ using Caddie.Platform;
 
 namespace Caddie.Venue.Tests;
 
-/// <summary>A headless game with one AR scene open; the test moves the phone by hand.</summary>
+/// <summary>A headless game (<see cref="AppDriver.StartScenes"/>) with one AR scene open over the venue; the test moves the phone by hand.</summary>
 internal sealed class VenueRig : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = AppDriver.Frame;
 
     public VenueRig(VenueFaults faults = VenueFaults.None, VenueLiveCamera? camera = null)
     {
-        Game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath())) { ScreenWidth = 540, ScreenHeight = 960 };
-        Game.Scenes.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>());
-        Session = new VirtualArSession(Game, VenueWorld.CreateDefault());
-        Game.Services.Set(Session);
-        Session.ReadInput = false;
-        Session.Faults = faults;
-        if (camera != null) Session.UseCamera(camera);
-        Game.Start();
+        App = AppDriver.StartScenes(s => s.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>()), d =>
+        {
+            Session = new VirtualArSession(d.Game, VenueWorld.CreateDefault());
+            d.Game.Services.Set(Session);
+            Session.ReadInput = false;
+            Session.Faults = faults;
+            if (camera != null) Session.UseCamera(camera);
+        });
     }
 
-    public Game Game { get; }
-    public VirtualArSession Session { get; }
+    public AppDriver App { get; }
+    public Game Game => App.Game;
+    public VirtualArSession Session { get; private set; } = null!;
     public VenueDevice Device => Session.Device;
     public Vector2 ScreenCentre => new(Game.ScreenWidth / 2f, Game.ScreenHeight / 2f);
 
-    public void Wait(float seconds) => Game.Run(seconds, Dt);
+    public void Wait(float seconds) => App.Run(seconds);
 
     /// <summary>Turns the phone to <paramref name="toYaw"/> and <paramref name="pitch"/> at a steady pace.</summary>
     public void Pan(float toYaw, float pitch = -0.75f, float radiansPerSecond = 0.5f)
@@ -36,7 +37,7 @@ internal sealed class VenueRig : IDisposable
         {
             Device.Yaw += Math.Clamp(toYaw - Device.Yaw, -step, step);
             Device.Pitch += Math.Clamp(pitch - Device.Pitch, -step, step);
-            Game.Step(Dt);
+            App.Step();
         }
     }
 
@@ -48,7 +49,7 @@ internal sealed class VenueRig : IDisposable
         {
             var d = position - Device.Position;
             Device.Position += d.Length() <= step ? d : Vector3.Normalize(d) * step;
-            Game.Step(Dt);
+            App.Step();
         }
     }
 
@@ -92,5 +93,5 @@ internal sealed class VenueRig : IDisposable
         return MathF.Abs(outside + inside);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => App.Dispose();
 }

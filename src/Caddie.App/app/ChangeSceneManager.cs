@@ -59,6 +59,14 @@ public sealed class ChangeSceneManager : Component
 
     public void GotoTrailBlazerScene() => OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
 
+    /// <summary>Opens a scene as a tap would, through the persistent main canvas; false while that is not up.</summary>
+    public static bool TryOpenScene(string name)
+    {
+        if (KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>() is not { } navigation) return false;
+        navigation.OpenScene(name);
+        return true;
+    }
+
     /// <summary>Opens a scene by its name through the operation a tap would use (the command line uses it).</summary>
     public void OpenScene(string name)
     {

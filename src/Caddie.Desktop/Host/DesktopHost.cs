@@ -152,7 +152,7 @@ public sealed class DesktopHost : IDisposable
         _pendingScene = null;
         SceneManager.sceneLoaded -= OpenRequestedScene;
         // The same path as a tap: the overlay, then the load; the persistent objects exist as after start.
-        if (name != scene.name) _game.Scheduler.Post(() => KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>()?.OpenScene(name));
+        if (name != scene.name) _game.Scheduler.Post(() => ChangeSceneManager.TryOpenScene(name));
     }
 
     private void UpdateViewport()

@@ -63,8 +63,8 @@ public sealed class CaptureScreenShotTests : IDisposable
     {
         _rig.Shot.Btn_Capture_Click();
         _rig.Frame(2);
-        _rig.Game.Input.TapKey(Key.Escape);
-        _rig.Frame(2);
+        _rig.App.Back();
+        _rig.Frame();
         Assert.True(_rig.State() is { Interface: true, ShareScreen: false });
     }
 

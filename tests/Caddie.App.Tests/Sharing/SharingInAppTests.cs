@@ -9,9 +9,9 @@ public sealed class SharingInAppTests : IDisposable
 {
     private readonly FakeScreenCapture _capture = new();
     private readonly RecordingShareService _shares = new();
-    private readonly AppHarness _app;
+    private readonly AppDriver _app;
 
-    public SharingInAppTests() => _app = AppHarness.Start(h =>
+    public SharingInAppTests() => _app = AppDriver.Start(h =>
     {
         h.Game.Services.Set<IScreenCapture>(_capture);
         h.Game.Services.Set<IShareService>(_shares);

@@ -23,7 +23,7 @@ public sealed class StartupTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("caddie-startup-").FullName;
     private readonly ScriptedPermissions _permissions = new();
-    private Game? _game;
+    private AppDriver? _app;
 
     private string Data => Path.Combine(_root, "data");
     private string Assets => Path.Combine(_root, "assets");
@@ -39,21 +39,14 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose()
     {
-        _game?.Dispose();
+        _app?.Dispose();
         ObbExtractor.ResetProcessState();
         Directory.Delete(_root, recursive: true);
     }
 
-    private Game Boot()
-    {
-        _game = new Game(new ManualClock(), new AppPaths(Data, Assets));
-        CaddieApp.Install(_game, AppSettings.Default);
-        _game.Services.Set<IPermissions>(_permissions);
-        _game.Start();
-        return _game;
-    }
+    private AppDriver Boot() => _app = AppDriver.Start(d => d.Game.Services.Set<IPermissions>(_permissions), untilMain: false, dataDir: Data, streamingAssets: Assets);
 
-    private bool ReachesMain(Game g, float seconds = 3) => g.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, seconds);
+    private bool ReachesMain(AppDriver g, float seconds = 3) => g.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, seconds);
 
     private string Target(string name) => Path.Combine(Data, "Vuforia", name);
 
@@ -85,7 +78,7 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(Target("Orvane.dat"), "");
         File.WriteAllText(Target("Orvane.xml"), "");
         var g = Boot();
-        Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, 0.1f));
+        Assert.True(g.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, 0.1f));
     }
 
     [Fact]

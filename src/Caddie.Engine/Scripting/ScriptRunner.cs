@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Caddie.Engine;
 
-namespace Caddie.Desktop.Scripting;
+namespace Caddie.Engine;
 
 /// <summary>
 /// Plays a script on the running game, one step per frame: the host calls <see cref="Tick"/> before it reads
@@ -18,7 +17,8 @@ public sealed class ScriptRunner
     private readonly Game _game;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly string _folder;
-    private readonly string _failureShot;
+    private readonly string? _failureShot;
+    private readonly Func<string, bool>? _openScene;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private int _index;
@@ -31,8 +31,11 @@ public sealed class ScriptRunner
     private Rect? _located;
 
     /// <param name="folder">Where relative screenshot names are saved (the script's folder).</param>
-    /// <param name="failureShot">Where the screenshot of a failure goes.</param>
-    public ScriptRunner(Game game, IReadOnlyList<ScriptCommand> commands, string folder, string failureShot, TextWriter output, TextWriter error)
+    /// <param name="failureShot">Where the screenshot of a failure goes; null takes none (no window).</param>
+    /// <param name="openScene">Opens a scene as a tap would (screens cleared, overlay shown); false when the app's
+    /// navigation is not up, and the scene is then loaded directly.</param>
+    public ScriptRunner(Game game, IReadOnlyList<ScriptCommand> commands, string folder, string? failureShot, TextWriter output, TextWriter error,
+        Func<string, bool>? openScene = null)
     {
         _game = game;
         _commands = commands;
@@ -40,6 +43,7 @@ public sealed class ScriptRunner
         _failureShot = failureShot;
         _out = output;
         _err = error;
+        _openScene = openScene;
     }
 
     public bool Done { get; private set; }
@@ -239,9 +243,8 @@ public sealed class ScriptRunner
                 throw new ScriptFailure($"no scene named '{c.Text}'");
             _sceneLoaded = false;
             _game.Scenes.sceneLoaded += OnSceneLoaded;
-            // The same path as a tap where the app's navigation exists: screens cleared, overlay shown.
-            if (App.KeepAliveMainCanvas.Instance?.GetComponent<App.ChangeSceneManager>() is { } navigation) navigation.OpenScene(c.Text);
-            else _game.Scenes.LoadAsync(c.Text);
+            // The same path as a tap where the app's navigation exists.
+            if (_openScene?.Invoke(c.Text) != true) _game.Scenes.LoadAsync(c.Text);
             _phase = 1;
             return Outcome.Stay;
         }
@@ -284,6 +287,7 @@ public sealed class ScriptRunner
         _err.WriteLine($"caddie: script line {c.Line} failed: {c.Source}");
         _err.WriteLine($"  {why}");
         _err.WriteLine($"  on screen: {UiQuery.Summary(_game)}");
+        if (_failureShot == null) return;
         _err.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  screenshot: {_failureShot}"));
         _pendingShot = _failureShot;
     }

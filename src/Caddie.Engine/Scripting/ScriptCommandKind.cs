@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Scripting;
+namespace Caddie.Engine;
 
 public enum ScriptCommandKind
 {

@@ -1,7 +1,4 @@
-using Caddie.Desktop.Scripting;
-using Caddie.Engine;
-
-namespace Caddie.Desktop.Tests;
+namespace Caddie.Engine.Tests.Scripting;
 
 public class ScriptParserTests
 {

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Caddie.Engine;
 
-namespace Caddie.Desktop.Scripting;
+namespace Caddie.Engine;
 
 /// <summary>
 /// What a person sees of the UI: the visible elements of the active canvases in drawing order, found by
@@ -111,6 +110,7 @@ public static class UiQuery
     {
         ScriptTargetKind.Name => obj.Name == target.Value,
         ScriptTargetKind.Path => PathOf(obj) is var p && (p == target.Value || p.EndsWith("/" + target.Value, StringComparison.Ordinal)),
+        ScriptTargetKind.Object => obj == target.Object,
         _ => OwnText(obj) == target.Value,
     };
 

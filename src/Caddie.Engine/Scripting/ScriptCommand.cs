@@ -1,6 +1,5 @@
-using Caddie.Engine;
 
-namespace Caddie.Desktop.Scripting;
+namespace Caddie.Engine;
 
 /// <summary>One line of a script, checked and parsed. Offsets of a drag are window pixels, x right and y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptCommandKind Kind)

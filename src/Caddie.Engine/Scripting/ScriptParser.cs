@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Caddie.Engine;
 
-namespace Caddie.Desktop.Scripting;
+namespace Caddie.Engine;
 
 /// <summary>
 /// Reads a script: one command a line, words split as a shell does ('single' and "double" quotes,
