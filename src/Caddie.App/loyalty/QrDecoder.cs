@@ -28,7 +28,7 @@ public sealed class QrDecoder : IDisposable
     public const long MaxFinderRuns = 20_000;
 
     // WeChat's reader grows with the square of a busy picture's size, so it reads a small copy.
-    private const long WeChatPixels = 500_000;
+    private const long WeChatPixels = 1_300_000;
     private const long DetectorPixels = 4_000_000;
     private const int MaxQuads = 4;
 
@@ -50,6 +50,7 @@ public sealed class QrDecoder : IDisposable
     private Mat? _openKernel;
     private QRCodeDetector? _detector;
     private WeChatQRCode? _weChat;
+    private FinderGridReader? _finders;
     private byte[] _lumaBuffer = [];
     private readonly (QrPass Pass, Func<Result?> Step)[] _steps;
     private readonly double[] _stepCost;
@@ -67,6 +68,7 @@ public sealed class QrDecoder : IDisposable
         _steps =
         [
             (QrPass.Rectified, DecodeQuads),
+            (QrPass.Finders, DecodeFinders),
             (QrPass.Contrast, DecodeNormalised),
             (QrPass.Detector, DecodeWithDetector),
             (QrPass.WeChat, DecodeWithWeChat),
@@ -186,6 +188,14 @@ public sealed class QrDecoder : IDisposable
 
     private Result? DecodeNormalised() => DecodeGray(Normalised(), _stepReader);
 
+    private Result? DecodeFinders()
+    {
+        var picture = Normalised();
+        if (Busy(picture)) return null;
+        _finders ??= new FinderGridReader();
+        return _finders.Read(picture);
+    }
+
     private Result? DecodeWithDetector()
     {
         _detector ??= new QRCodeDetector();
@@ -253,7 +263,10 @@ public sealed class QrDecoder : IDisposable
         var normalised = Normalised();
         double factor = Math.Max(normalised.Cols, normalised.Rows) <= 1024 ? 2.0 : 0.5;
         Cv2.Resize(normalised, _scaled, new Size(), factor, factor, factor > 1 ? InterpolationFlags.Cubic : InterpolationFlags.Area);
-        return DecodeGray(_scaled, _stepReader);
+        if (DecodeGray(_scaled, _stepReader) is { } found) return found;
+        if (Busy(_scaled)) return null;
+        _finders ??= new FinderGridReader();
+        return _finders.Read(_scaled);
     }
 
     // ZXing samples a code without an alignment pattern as a parallelogram, which fails on posters seen
@@ -346,5 +359,6 @@ public sealed class QrDecoder : IDisposable
         _openKernel?.Dispose();
         _detector?.Dispose();
         _weChat?.Dispose();
+        _finders?.Dispose();
     }
 }

@@ -18,6 +18,9 @@ public enum QrPass
     /// <summary>ZXing on a quadrilateral of the picture (a poster seen at an angle) straightened.</summary>
     Rectified,
 
+    /// <summary>The module grid sampled from the three finder patterns, read by ZXing's decoder.</summary>
+    Finders,
+
     /// <summary>ZXing on a rescaled copy.</summary>
     Scaled,
 }
