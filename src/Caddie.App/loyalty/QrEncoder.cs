@@ -7,6 +7,9 @@ namespace Caddie.Loyalty;
 /// <summary>Renders a text as a QR code picture of a given size in RGBA32, top row first.</summary>
 public static class QrEncoder
 {
+    // ZXing looks its legacy encodings up once, when first used, writing or reading: they must be there by then.
+    static QrEncoder() => QrTextEncodings.Register();
+
     /// <exception cref="ArgumentException">The text is empty, does not fit in a QR code, or the size is not positive.</exception>
     public static byte[] Encode(string text, int width, int height)
     {
