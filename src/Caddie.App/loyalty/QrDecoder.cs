@@ -261,7 +261,7 @@ public sealed class QrDecoder : IDisposable
     private Result? DecodeScaled()
     {
         var normalised = Normalised();
-        double factor = Math.Max(normalised.Cols, normalised.Rows) <= 1024 ? 2.0 : 0.5;
+        double factor = Math.Max(normalised.Cols, normalised.Rows) <= 1024 ? 3.0 : 0.5;
         Cv2.Resize(normalised, _scaled, new Size(), factor, factor, factor > 1 ? InterpolationFlags.Cubic : InterpolationFlags.Area);
         if (DecodeGray(_scaled, _stepReader) is { } found) return found;
         if (Busy(_scaled)) return null;

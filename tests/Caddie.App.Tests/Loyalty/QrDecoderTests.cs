@@ -36,8 +36,8 @@ public class QrDecoderTests
     [Fact]
     public void Most_hard_photos_are_read()
     {
-        // What the decoder read when the set was made; ZXing alone reads 12 of them, OpenCV's detector 15.
-        const int floor = 29;
+        // What the decoder reads today; ZXing alone reads 12 of them, OpenCV's detector 15.
+        const int floor = 35;
         using var decoder = new QrDecoder();
         var photos = QrFixtures.Photos().Where(p => p.Text != null).ToList();
         var missed = photos.Where(p =>
@@ -52,7 +52,7 @@ public class QrDecoderTests
     public void A_picture_reads_the_same_after_slow_pictures_as_on_its_own()
     {
         // Found only by the last step; with a time budget learnt from the slow pictures it would be skipped.
-        var (rgba, w, h) = QrFixtures.LoadPhoto("small-55.jpg");
+        var (rgba, w, h) = QrFixtures.LoadPhoto("small-45.jpg");
         using var alone = new QrDecoder();
         var onItsOwn = alone.Decode(rgba, w, h);
         Assert.Equal("Mg7Tq2Lx9Rk4Wp8Z", onItsOwn?.Text);
