@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 using OpenCvSharp;
 using ZXing;
 using ZXing.Common;
@@ -8,8 +7,9 @@ using ZXing.Common;
 namespace Caddie.Loyalty;
 
 /// <summary>
-/// Finds a QR code in a picture. ZXing first (thorough, rotated, inverted); where it finds nothing, the steps
-/// for poor photos: straightened sheets, local contrast normalisation, OpenCV's two detectors, a rescaled copy.
+/// Finds a QR code in a picture. ZXing first (thorough, inverted, and for camera frames rotated); where it finds
+/// nothing, the steps for poor photos: straightened sheets, the grid read from the finder patterns, local contrast
+/// normalisation, OpenCV's two detectors, a rescaled copy.
 /// With a time budget (camera frames) a step starts only if it should end within it; without one (picture
 /// files) every step runs, so the answer depends on the picture alone. One instance per thread.
 /// </summary>
@@ -121,7 +121,7 @@ public sealed class QrDecoder : IDisposable
         _normalisedReady = false;
         try
         {
-            if (DecodeDirect(picture) is { } direct) return Read(direct, QrPass.Direct);
+            if (DecodeDirect(_picture) is { } direct) return Read(direct, QrPass.Direct);
             if (!_options.SecondPass) return null;
             for (int i = 0; i < _steps.Length; i++)
             {
@@ -232,7 +232,7 @@ public sealed class QrDecoder : IDisposable
     {
         if (grid is { } g && !g.Empty() && DecodeGrid(g) is { } fromGrid) return fromGrid;
         if (corners is { Length: 4 } && DecodeStraightened(source, corners) is { } straightened) return straightened;
-        return Ascii.IsValid(text) ? new Result(text, null, null, BarcodeFormat.QR_CODE) : null;
+        return System.Text.Ascii.IsValid(text) ? new Result(text, null, null, BarcodeFormat.QR_CODE) : null;
     }
 
     // One pixel per module, no quiet zone: drawn again at four pixels a module inside a white margin.
