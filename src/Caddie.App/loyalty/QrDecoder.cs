@@ -27,6 +27,10 @@ public sealed class QrDecoder : IDisposable
     /// </summary>
     public const long MaxFinderRuns = 20_000;
 
+    // Below this, even a picture tiled with finder-like squares costs ZXing a fraction of a second: a camera
+    // frame is not worth the check's own time.
+    private const long BusyCheckPixels = 400_000;
+
     // WeChat's reader grows with the square of a busy picture's size, so it reads a small copy.
     private const long WeChatPixels = 1_300_000;
     private const long DetectorPixels = 4_000_000;
@@ -159,6 +163,7 @@ public sealed class QrDecoder : IDisposable
     // Too many finder-like places for a step to read in a time bounded by the picture's size alone.
     private bool Busy(Mat gray)
     {
+        if (gray.Total() <= BusyCheckPixels) return false;
         CopyOut(gray, ref _lumaBuffer);
         var source = new PlanarYUVLuminanceSource(_lumaBuffer, gray.Cols, gray.Rows, 0, 0, gray.Cols, gray.Rows, false);
         return FinderRuns.Count(new HybridBinarizer(source).BlackMatrix) > MaxFinderRuns;
