@@ -91,7 +91,7 @@ public sealed class HomeScreen : Component
     }
 
     /// <summary>Leaving for an AR scene: the main screens make way for the scene behind the overlay.</summary>
-    private static void LeaveFor(UIManager ui, Action open)
+    internal static void LeaveFor(UIManager ui, Action open)
     {
         ui.HideAllScreens();
         open();

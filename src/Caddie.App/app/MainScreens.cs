@@ -68,8 +68,11 @@ public sealed class MainScreens
         }
 
         var places = MainUi.Body(location);
-        MainUi.Choice(places, "Location0", "On the course", "Indoors on the venue's green carpet", Palette.Green, Icons.Glyph.Flag, () => ui.BtnLocationClick(0)).Row(0, ChoiceH);
-        MainUi.Choice(places, "Location1", "Somewhere else", "Any other floor, at home or outside", Palette.DarkBlue, Icons.Glyph.Home, () => ui.BtnLocationClick(1)).Row(1, ChoiceH);
+        // As every other way into an AR scene, the menus make way for the scene behind the overlay.
+        MainUi.Choice(places, "Location0", "On the course", "Indoors on the venue's green carpet", Palette.Green, Icons.Glyph.Flag,
+            () => HomeScreen.LeaveFor(ui, () => ui.BtnLocationClick(0))).Row(0, ChoiceH);
+        MainUi.Choice(places, "Location1", "Somewhere else", "Any other floor, at home or outside", Palette.DarkBlue, Icons.Glyph.Home,
+            () => HomeScreen.LeaveFor(ui, () => ui.BtnLocationClick(1))).Row(1, ChoiceH);
 
         var booking = ctx.NewScreen("BookingScreen", "Book a game", () =>
         {
