@@ -65,7 +65,7 @@ public static partial class ScoringScreens
     private static void Style(Image tab, bool active)
     {
         tab.color = active ? Palette.Card : Palette.Background;
-        tab.transform.GetChild(0).SceneObject.GetComponent<Text>()!.color = active ? Palette.Blue : Palette.Muted;
+        tab.transform.GetChild(0).SceneObject.GetComponent<Text>()!.color = active ? Palette.BlueInk : Palette.Muted;
         tab.transform.GetChild(1).SceneObject.SetActive(active);
     }
 
@@ -106,7 +106,7 @@ public static partial class ScoringScreens
         var p = PageCard(content, "Overview");
         Ui.Label(p.transform, "Title", "Your card", 60, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(60, 90, 40);
         Ui.Label(p.transform, "Line", "One page per hole. Swipe, scroll or use the arrows to move; tap + and − to count strokes.", 38, Palette.Muted, TextAnchor.UpperCenter).Top(190, 200, 50);
-        Ui.Label(p.transform, "Start", "Hole 1 is next  ›", 44, Palette.Blue, TextAnchor.MiddleCenter, bold: true).Bottom(60, 80, 40);
+        Ui.Label(p.transform, "Start", "Hole 1 is next  ›", 44, Palette.BlueInk, TextAnchor.MiddleCenter, bold: true).Bottom(60, 80, 40);
     }
 
     private static Image PageCard(Transform content, string name)

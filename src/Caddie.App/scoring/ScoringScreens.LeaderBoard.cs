@@ -95,7 +95,7 @@ public static partial class ScoringScreens
         Ui.Rect(date.gameObject).offsetMin += new Vector2(640, 0);
         var yours = Ui.Panel(card.transform, "Yours", GlobalUtils.HexToColor("EAF6FD"), 30, raycast: false).Top(160, 130, 40);
         Ui.Label(yours.transform, "Caption", "Your score", 40, Palette.Muted, TextAnchor.MiddleLeft).Fill(36, 0, 400, 0);
-        var game = Line(yours.transform, "GameLine", "", 56, Palette.Blue, TextAnchor.MiddleRight, bold: true);
+        var game = Line(yours.transform, "GameLine", "", 56, Palette.BlueInk, TextAnchor.MiddleRight, bold: true);
         game.Fill(400, 0, 36, 0);
         Ui.Label(card.transform, "Players", "Standings", 44, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Top(330, 70, 50);
         ui.leaderBoardItemDetails[0] = course;

@@ -84,7 +84,7 @@ public static partial class ScoringScreens
             return row;
         };
 
-        var refused = Ui.Label(playersPanel.transform, "Refused", "Every player needs a name.", 38, Palette.Danger, TextAnchor.MiddleCenter, bold: true).Bottom(230, 60, Margin);
+        var refused = Ui.Label(playersPanel.transform, "Refused", "Every player needs a name.", 38, Palette.DangerInk, TextAnchor.MiddleCenter, bold: true).Bottom(230, 60, Margin);
         refused.gameObject.SetActive(false);
         go = Ui.Button(playersPanel.transform, "BtnLetTeeOff", "Tee off", Ui.ButtonStyle.Accent, 56, tee.BtnLetTeeOffClick);
         go.Bottom(60, 150, Margin);
@@ -97,7 +97,7 @@ public static partial class ScoringScreens
     {
         var card = Ui.Panel(parent, "Course" + course, Palette.Card, 40);
         card.gameObject.AddComponent<Shadow>();
-        var stripe = Ui.Panel(card.transform, "Flag", index == 0 ? Palette.Green : Palette.Blue, 36, raycast: false);
+        var stripe = Ui.Panel(card.transform, "Flag", index == 0 ? Palette.DeepGreen : Palette.BlueInk, 36, raycast: false);
         PlaceLeft(stripe, 36, 0, 170, 170);
         Ui.Label(stripe.transform, "Initial", course[..1], 96, Color.white, TextAnchor.MiddleCenter, bold: true).Fill();
         Ui.Label(card.transform, "Name", course, 64, Palette.Ink, TextAnchor.LowerLeft, bold: true).Fill(250, 130, 40, 40);
@@ -119,7 +119,7 @@ public static partial class ScoringScreens
 
         var delete = Ui.Button(row.transform, "Delete", "×", Ui.ButtonStyle.Ghost, 70);
         ((Image)delete.targetGraphic!).color = GlobalUtils.HexToColor("FBE4E5");
-        delete.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.Danger;
+        delete.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.DangerInk;
         PlaceRight(delete, 0, 0, 110, 110);
 
         var badge = Badge(row.transform, "Number", "1", 76, Palette.Navy, Color.white, 40);
