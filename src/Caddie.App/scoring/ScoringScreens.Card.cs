@@ -182,10 +182,28 @@ public static partial class ScoringScreens
         return (name, score);
     }
 
+    /// <summary>
+    /// The finish question. The holes up to the page on display count; one among them with no strokes counts as 0,
+    /// so the question names each such hole and player, and its default answer is then to keep playing.
+    /// </summary>
     private static void ConfirmFinish(MainCanvasContext context, ScoreCardManager card)
     {
-        int page = card.scrollSnap?.cellIndex ?? 0;
-        string holes = page <= 1 ? "Only hole 1 counts." : "Holes 1 to " + Math.Min(page, GlobalUtils.noOfHoles).ToString(CultureInfo.InvariantCulture) + " count.";
-        Dialog.Show(context.Canvas.transform, "Finish the round?", holes + " The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
+        int counted = Math.Clamp(card.scrollSnap?.cellIndex ?? 0, 0, GlobalUtils.noOfHoles);
+        int players = card.teeOffManager?.numberOfPlayers ?? 0;
+        var names = Enumerable.Range(0, players).Select(p => card.playerNames[p]?.text ?? "").ToList();
+        string empty = EmptyHoles.Describe(names, counted, (p, h) => ScoreText.ParseStrokes(card.pointOnHoles[p * GlobalUtils.noOfHoles + h].text));
+        string holes = counted switch
+        {
+            0 => "No hole counts yet: turn to the last hole you played.",
+            1 => "Only hole 1 counts.",
+            _ => "Holes 1 to " + counted.ToString(CultureInfo.InvariantCulture) + " count.",
+        };
+        var canvas = context.Canvas.transform;
+        if (empty.Length == 0 && counted > 0)
+            Dialog.Show(canvas, "Finish the round?", holes + " The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
+        else
+            Dialog.Show(canvas, counted == 0 ? "Nothing to finish yet" : "Finish with empty holes?",
+                empty.Length == 0 ? holes : empty + "\n" + holes + " An empty hole counts as 0 strokes.",
+                "Finish anyway", card.BtnFinishClick, "Keep playing", focusCancel: true);
     }
 }
