@@ -21,6 +21,14 @@ public sealed class Toast : Component
         _instance.Present(message, seconds);
     }
 
+    /// <summary>Takes a message off the screen at once (a picture of the screen is about to be taken).</summary>
+    public static void Hide()
+    {
+        if (_instance is not { IsAlive: true } toast) return;
+        toast._shownAt = -1;
+        toast.gameObject.SetActive(false);
+    }
+
     private static Toast Create()
     {
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);

@@ -29,7 +29,7 @@ public static class Dialog
         box.gameObject.AddComponent<Shadow>();
         Ui.Label(box.transform, "Title", title, 58, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(60, 90, 50);
         var text = Ui.Label(box.transform, "Body", body, 40, Palette.Muted, TextAnchor.UpperCenter).Top(180, 180, 60);
-        float bodyHeight = Math.Max(180, text.preferredHeight + 20);
+        float bodyHeight = Math.Max(110, text.preferredHeight + 20);
         Ui.Rect(text.gameObject).sizeDelta = Ui.Rect(text.gameObject).sizeDelta with { Y = bodyHeight };
         Ui.Rect(box.gameObject).sizeDelta = new Vector2(940, 440 + bodyHeight);
         var no = Ui.Button(box.transform, "Cancel", cancel, Ui.ButtonStyle.Secondary, 44, () =>

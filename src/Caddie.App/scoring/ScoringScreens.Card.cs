@@ -195,15 +195,16 @@ public static partial class ScoringScreens
         string holes = counted switch
         {
             0 => "No hole counts yet: turn to the last hole you played.",
-            1 => "Only hole 1 counts.",
-            _ => "Holes 1 to " + counted.ToString(CultureInfo.InvariantCulture) + " count.",
+            1 => "Only hole 1 counts",
+            _ => "Holes 1 to " + counted.ToString(CultureInfo.InvariantCulture) + " count",
         };
         var canvas = context.Canvas.transform;
-        if (empty.Length == 0 && counted > 0)
-            Dialog.Show(canvas, "Finish the round?", holes + " The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
+        if (counted == 0)
+            Dialog.Show(canvas, "Nothing to finish yet", holes, "Finish anyway", card.BtnFinishClick, "Keep playing", focusCancel: true);
+        else if (empty.Length == 0)
+            Dialog.Show(canvas, "Finish the round?", holes + ". The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
         else
-            Dialog.Show(canvas, counted == 0 ? "Nothing to finish yet" : "Finish with empty holes?",
-                empty.Length == 0 ? holes : empty + "\n" + holes + " An empty hole counts as 0 strokes.",
+            Dialog.Show(canvas, "Finish with empty holes?", empty.Replace("\n", ".\n") + ".\n" + holes + ", an empty hole as 0 strokes.",
                 "Finish anyway", card.BtnFinishClick, "Keep playing", focusCancel: true);
     }
 }

@@ -34,8 +34,8 @@ public class FinishQuestionTests
         rig.Tap("BtnFinish");
 
         Assert.Equal("Finish with empty holes?", Dialog(rig, "Title"));
-        Assert.StartsWith(named + "\n", Dialog(rig, "Body"));
-        Assert.Contains("An empty hole counts as 0 strokes.", Dialog(rig, "Body"));
+        Assert.StartsWith(named.Replace("\n", ".\n") + ".\n", Dialog(rig, "Body"));
+        Assert.EndsWith(", an empty hole as 0 strokes.", Dialog(rig, "Body"));
         // Enter on its own keeps the round going.
         Assert.Equal("Cancel", EventSystem.Of(rig.Game).currentSelectedGameObject?.Name);
         rig.Key(Key.Enter);

@@ -30,9 +30,7 @@ public static class ContrastAudit
     /// <summary>Every text drawn now, with its ink and background as blended on screen.</summary>
     public static List<Finding> Read(Game game, Color viewBackground)
     {
-        var drawn = new List<Graphic>();
-        foreach (var canvas in EventSystem.Of(game).Canvases)
-            if (canvas.isActiveAndEnabled) Flatten(canvas.gameObject, drawn);
+        var drawn = DrawOrder.Of(game);
 
         var findings = new List<Finding>();
         for (int i = 0; i < drawn.Count; i++)
@@ -64,13 +62,6 @@ public static class ContrastAudit
         for (var o = obj; o != null; o = o.Parent)
             if (o.GetComponent<CanvasGroup>() is { alpha: < 0.99f }) return true;
         return false;
-    }
-
-    private static void Flatten(SceneObject obj, List<Graphic> into)
-    {
-        if (!obj.activeSelf || obj.GetComponent<CanvasGroup>() is { alpha: <= 0.01f }) return;
-        if (obj.GetComponent<Graphic>() is { enabled: true } g && g.DrawColor.a > 0.01f) into.Add(g);
-        foreach (var child in obj.Children) Flatten(child, into);
     }
 
     private static string PathOf(SceneObject obj)
