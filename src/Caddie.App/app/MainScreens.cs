@@ -89,7 +89,8 @@ public sealed class MainScreens
         var body = MainUi.Body(offline);
         var circle = Ui.Panel(body, "Badge", Palette.DarkBlue, 170, raycast: false).At(0, 420, 340, 340);
         Icons.Place(circle.transform, Icons.Glyph.Offline, Palette.DarkBlue, 200);
-        Ui.Label(body, "Title", "No internet connection", 64, Palette.Ink, bold: true).At(0, 130, 960, 100);
+        var offlineTitle = Ui.Label(body, "Title", "No internet connection", 64, Palette.Ink, bold: true).At(0, 130, 960, 100);
+        ui.NoInternetShown += failures => offlineTitle.text = failures > 1 ? "Still no internet connection" : "No internet connection";
         Ui.Label(body, "Message", "Booking a game needs the internet. Check your Wi-Fi or mobile data, then try again.", 40, Palette.Muted).At(0, -10, 860, 170);
         Ui.Button(body, "TryAgainButton", "Try again", onClick: () =>
         {
