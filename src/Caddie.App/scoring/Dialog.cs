@@ -19,11 +19,16 @@ public static class Dialog
         var scrim = Ui.Panel(canvas, Name, Palette.Scrim).Fill().gameObject;
         var events = EventSystem.Of(scrim.Game);
         var previousModal = events.ModalRoot;
+        var opener = events.currentSelectedGameObject;
+        bool openerShown = events.FocusVisible;
         events.ModalRoot = scrim;
         void Close()
         {
             if (events.ModalRoot == scrim) events.ModalRoot = previousModal;
             SceneObject.Destroy(scrim);
+            // The focus goes back to the control that asked, if it had it.
+            if (opener is { IsAlive: true } && openerShown) events.ShowFocus(opener);
+            else events.SetSelectedGameObject(null);
         }
         var box = Ui.Panel(scrim.transform, "Box", Palette.Card, 44).At(0, 0, 940, 620);
         box.gameObject.AddComponent<Shadow>();
@@ -44,7 +49,8 @@ public static class Dialog
             onConfirm();
         });
         Ui.Rect(yes.gameObject).Place(new Vector2(1, 0), new Vector2(-50, 50), new Vector2(400, 130), new Vector2(1, 0));
-        (focusCancel ? no : yes).Select();
+        // Where Enter goes is drawn from the start.
+        events.ShowFocus((focusCancel ? no : yes).gameObject);
         return scrim;
     }
 }
