@@ -12,7 +12,7 @@ public static partial class ScoringScreens
 
         var finish = context.AddScreen(Ui.Panel(context.ScreensRoot, "FinishScreen", Palette.Navy).Fill().gameObject, ui.ShowHome);
         finish.SetActive(false);
-        Confetti(finish.transform);
+        FallingConfetti(finish.transform);
         var medal = Ui.Panel(finish.transform, "Medal", Palette.Yellow, 190, raycast: false).At(0, 430, 380, 380);
         Ui.Panel(medal.transform, "Inner", GlobalUtils.HexToColor("FFE066"), 150, raycast: false).At(0, 0, 300, 300);
         Ui.Label(medal.transform, "Rank", "1st", 120, Palette.Navy, TextAnchor.MiddleCenter, bold: true).Fill();
@@ -102,6 +102,23 @@ public static partial class ScoringScreens
         string url = GlobalUtils.Settings.WebsiteUrl;
         string address = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.Host : url;
         Ui.Label(picture.transform, "Address", address, 40, Color.white, TextAnchor.MiddleCenter).Bottom(90, 60, Margin);
+    }
+
+    /// <summary>Strips of paper in the venue's colours, falling once when the screen opens.</summary>
+    private static void FallingConfetti(Transform screen)
+    {
+        var rng = new Random(11);
+        Color[] colours = [Palette.Yellow, Palette.Blue, Palette.Green, Palette.Danger, Color.white, Palette.Pink];
+        var pieces = new RectTransform[48];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            // Square corners: a strip turning as it falls.
+            var strip = Ui.Panel(screen, "Confetti", colours[i % colours.Length], 0, raycast: false);
+            float w = 16 + rng.Next(10);
+            pieces[i] = Ui.Rect(strip.gameObject).Place(new Vector2(0, 1), new Vector2(40 + (float)rng.NextDouble() * 1000, 60), new Vector2(w, w * 1.8f), new Vector2(0.5f, 0.5f));
+            strip.gameObject.SetActive(false);
+        }
+        screen.SceneObject.AddComponent<ConfettiFall>().Set(pieces, 11);
     }
 
     private static void Confetti(Transform parent)
