@@ -132,14 +132,15 @@ public static partial class ScoringScreens
     private static void Cell(Transform page, int player, ScoreCardManager card, ScrollSnap snap)
     {
         var cell = Ui.Panel(page, "Player" + (player + 1).ToString(CultureInfo.InvariantCulture), Palette.Background, 30).Top(170 + player * 170, 150, 24);
-        var name = Line(cell.transform, "Name", "", 38, Palette.Ink, bold: true);
-        name.Fill(28, 0, 316, 0);
-        var minus = Ui.Button(cell.transform, "Minus", "−", Ui.ButtonStyle.Secondary, 60);
-        PlaceRight(minus, 206, 0, 96, 96);
-        var plus = Ui.Button(cell.transform, "Plus", "+", Ui.ButtonStyle.Primary, 60);
-        PlaceRight(plus, 14, 0, 96, 96);
-        var strokes = Ui.Label(cell.transform, "Strokes", "00", 62, Palette.Navy, TextAnchor.MiddleCenter, bold: true);
-        PlaceRight(strokes, 110, 0, 96, 110);
+        // The name has the cell's whole width on a line of its own; the count and its buttons go below it.
+        var name = Line(cell.transform, "Name", "", 36, Palette.Ink, bold: true);
+        name.Top(8, 50, 24);
+        var minus = Ui.Button(cell.transform, "Minus", "−", Ui.ButtonStyle.Secondary, 56);
+        PlaceRight(minus, 186, -28, 84, 84);
+        var plus = Ui.Button(cell.transform, "Plus", "+", Ui.ButtonStyle.Primary, 56);
+        PlaceRight(plus, 14, -28, 84, 84);
+        var strokes = Ui.Label(cell.transform, "Strokes", "00", 60, Palette.Navy, TextAnchor.MiddleCenter, bold: true);
+        PlaceRight(strokes, 98, -28, 88, 90);
         var ring = Ui.Panel(cell.transform, "Focus", Palette.Blue, 30, raycast: false);
         ring.outlineWidth = 6;
         ring.Fill();

@@ -107,13 +107,15 @@ public static partial class ScoringScreens
         return card;
     }
 
+    private const float RowWidth = 984, NameFieldWidth = RowWidth - 110 - 24;
+
     /// <summary>The player row template: child 0 the name field, child 1 the delete button, child 2 the number badge.</summary>
     private static SceneObject PlayerRow()
     {
         var row = SceneObject.CreateUI("Player");
-        Ui.Rect(row).sizeDelta = new Vector2(984, 110);
+        Ui.Rect(row).sizeDelta = new Vector2(RowWidth, 110);
         var field = Ui.InputField(row.transform, "NameField", "Player name", 44, NameLimit);
-        Ui.Rect(field.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(850, 110), new Vector2(0, 0.5f));
+        Ui.Rect(field.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(NameFieldWidth, 110), new Vector2(0, 0.5f));
         // Room for the number badge at the field's left.
         if (field.gameObject.FindChild("Text Area") is { } area) Ui.Rect(area).Stretch(120, 0, 36, 0);
 
@@ -135,6 +137,9 @@ public static partial class ScoringScreens
         {
             var row = rows[k];
             row.GetChild(1).SetActive(k > 0);
+            // The first row has no delete button: its name takes the whole row.
+            var field = Ui.Rect(row.GetChild(0));
+            field.sizeDelta = field.sizeDelta with { X = k > 0 ? NameFieldWidth : RowWidth };
             if (row.transform.childCount > 2) row.GetChild(2).GetComponentInChildren<Text>(includeInactive: true)!.text = (k + 1).ToString(CultureInfo.InvariantCulture);
             if (row.GetChild(0).GetComponent<InputField>() is { placeholder: Text ph }) ph.text = k == 0 ? "Your name" : "Player " + (k + 1).ToString(CultureInfo.InvariantCulture);
         }
