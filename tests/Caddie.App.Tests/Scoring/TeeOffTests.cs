@@ -120,7 +120,7 @@ public class TeeOffTests
     }
 
     [Fact]
-    public void A_name_is_cut_at_the_limit_without_splitting_a_character_and_shown_with_an_ellipsis()
+    public void A_name_is_cut_at_the_limit_without_splitting_a_character_and_shown_whole_on_one_line()
     {
         using var rig = new ScoreCardRig();
         rig.TeeOff("Kestrun", "Wolfeschlegelsteinhausenberger", string.Concat(Enumerable.Repeat("🏌️‍♀️", 25)));
@@ -128,9 +128,9 @@ public class TeeOffTests
         Assert.Equal("Wolfeschlegelsteinha", first);
         string second = rig.Cell(1, 1).GetChild(0).GetComponent<Text>()!.text;
         Assert.Equal(string.Concat(Enumerable.Repeat("🏌️‍♀️", 20)), second);
+        // A name as long as names go has the cell's width: it shows whole, on one line.
         var shown = rig.Cell(0, 1).GetChild(0).GetComponent<Text>()!;
-        Assert.Single(shown.Lines);
-        Assert.EndsWith("…", shown.VisibleText);
+        Assert.Equal(first, Assert.Single(shown.Lines).Text);
     }
 
     [Fact]
