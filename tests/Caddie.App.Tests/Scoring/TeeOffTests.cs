@@ -134,6 +134,21 @@ public class TeeOffTests
     }
 
     [Fact]
+    public void The_first_name_field_reaches_as_far_as_the_rows_below_with_their_delete_buttons()
+    {
+        using var rig = new ScoreCardRig();
+        rig.EnterPlayers("Kestrun", "Ann", "Ben", "Cy");
+        var rows = rig.Tee.Rows().ToList();
+        float Right(SceneObject o) => ((RectTransform)o.transform).CanvasRect().xMax;
+        Assert.False(rows[0].GetChild(1).activeSelf);
+        Assert.Equal(Right(rows[1].GetChild(1)), Right(rows[0].GetChild(0)), 0.5f);
+        Assert.All(rows.Skip(1), r => Assert.True(Right(r.GetChild(0)) < ((RectTransform)r.GetChild(1).transform).CanvasRect().xMin, "a field runs under its delete button"));
+        // Deleting the second row leaves the first as it was.
+        rig.Tap(rows[1].GetChild(1));
+        Assert.Equal(Right(rig.Tee.Rows().ElementAt(1).GetChild(1)), Right(rig.Tee.Rows().First().GetChild(0)), 0.5f);
+    }
+
+    [Fact]
     public void The_keyboard_enters_the_names_and_tees_off()
     {
         using var rig = new ScoreCardRig();
