@@ -133,7 +133,7 @@ public static class LoyaltyScreens
     private static void ConfirmNewCard(SceneObject card, LoyaltyManager manager)
     {
         var canvas = card.GetComponentInParent<Canvas>()!.transform;
-        Scoring.Dialog.Show(canvas, "Start a new card?",
+        Dialog.Show(canvas, "Start a new card?",
             "Use your free round and your 50 % reward at the counter first: they go with this card.",
             "New card", manager.Reset, "Keep this card", focusCancel: true);
     }

@@ -90,7 +90,7 @@ public class BookingTests
         app.WaitForWorker(() => app.Http.Requests == 2, "the second check");
         // However fast the check fails, the overlay is up long enough to be seen.
         app.WaitForWorker(() => app.IsShown("NoInternetScreen"), "the no-internet screen again");
-        Assert.True(Engine.Time.time - tapped >= UIManager.MinimumCheckShown - AppHarness.Frame, $"the overlay was up {Engine.Time.time - tapped} s");
+        Assert.True(Engine.Time.time - tapped >= UIManager.MinimumCheckShown - AppDriver.Frame, $"the overlay was up {Engine.Time.time - tapped} s");
         Assert.False(app.IsShown("LoadingScreen"));
         Assert.Equal("Still no internet connection", app.Require("NoInternetScreen").FindChild("Body/Title")!.GetComponent<Engine.Text>()!.text);
     }

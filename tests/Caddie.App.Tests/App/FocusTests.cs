@@ -4,19 +4,13 @@ namespace Caddie.App.Tests;
 
 public class FocusTests
 {
-    private static void Key(AppHarness app, Key key)
-    {
-        app.Game.Input.TapKey(key);
-        app.Step();
-    }
-
     /// <summary>Tabs until <paramref name="name"/> has the focus; fails if a whole round of Tab does not reach it.</summary>
-    private static void TabTo(AppHarness app, string name)
+    private static void TabTo(AppDriver app, string name)
     {
         var events = EventSystem.Of(app.Game);
         for (int i = 0; i < 60; i++)
         {
-            Key(app, Engine.Key.Tab);
+            app.Key(Key.Tab);
             if (events.currentSelectedGameObject?.Name == name) return;
         }
         throw new InvalidOperationException($"Tab never reaches {name}.");
@@ -29,7 +23,7 @@ public class FocusTests
     [InlineData("SharkTile")]
     public void Tab_reaches_every_control_of_the_home_screen_and_shows_its_ring(string name)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         TabTo(app, name);
         Assert.Equal(name, EventSystem.Of(app.Game).VisibleFocus?.gameObject.Name);
     }
@@ -42,11 +36,11 @@ public class FocusTests
     [InlineData("QRScanner", "LoyaltyCard")]
     public void Closing_a_screen_gives_the_focus_back_to_the_control_that_opened_it(string opener, string screen)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         TabTo(app, opener);
-        Key(app, Engine.Key.Enter);
+        app.Key(Key.Enter);
         Assert.True(app.IsShown(screen), $"{screen} did not open");
-        Key(app, Engine.Key.Tab);
+        app.Key(Key.Tab);
         app.Back();
         app.Step();
         Assert.True(app.IsShown(HomeScreen.ObjectName));
@@ -56,21 +50,20 @@ public class FocusTests
     [Fact]
     public void A_question_answered_gives_the_focus_back_to_the_button_that_asked()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         app.Tap("TeeOffTile");
         app.Tap("CourseKestrun");
-        app.Game.Input.Typed.Append("Ann");
-        app.Step();
-        Key(app, Engine.Key.Enter);
-        Key(app, Engine.Key.Enter);
+        app.Type("Ann");
+        app.Key(Key.Enter);
+        app.Key(Key.Enter);
         Assert.True(app.IsShown("ScoreCardScreen"));
         TabTo(app, "BtnFinish");
-        Key(app, Engine.Key.Enter);
-        Assert.True(app.IsShown(Caddie.Scoring.Dialog.Name));
+        app.Key(Key.Enter);
+        Assert.True(app.IsShown(Caddie.App.Dialog.Name));
         Assert.Equal("Cancel", EventSystem.Of(app.Game).VisibleFocus?.gameObject.Name);
-        Key(app, Engine.Key.Enter);
+        app.Key(Key.Enter);
         app.Step();
-        Assert.False(app.IsShown(Caddie.Scoring.Dialog.Name));
+        Assert.False(app.IsShown(Caddie.App.Dialog.Name));
         Assert.Equal("BtnFinish", EventSystem.Of(app.Game).VisibleFocus?.gameObject.Name);
     }
 }

@@ -30,7 +30,7 @@ public class MainScreensTests
         Assert.Same(record, hit?.gameObject);
 
         app.Back();
-        app.WaitUntil(() => app.ActiveScene == MainScene.Name, "the main scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
         Assert.True(app.IsShown(HomeScreen.ObjectName));
     }

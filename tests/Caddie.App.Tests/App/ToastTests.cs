@@ -8,8 +8,8 @@ public class ToastTests
     [Fact]
     public void A_message_in_an_AR_scene_shows_over_the_main_canvas_above_the_record_button()
     {
-        using var app = AppHarness.Start();
-        app.OpenScene(ChangeSceneManager.ARCoreMagicHole);
+        using var app = AppDriver.Start();
+        app.OpenScene(SceneNames.ARCoreMagicHole);
         Toast.Show("Screen recording is not available in this version yet.");
         app.Run(0.5f);
 

@@ -81,5 +81,5 @@ public class FinishQuestionTests
         Assert.StartsWith("No hole counts yet", Dialog(rig, "Body"));
     }
 
-    private static string Dialog(ScoreCardRig rig, string part) => rig.Require(Caddie.Scoring.Dialog.Name).FindChild("Box/" + part)!.GetComponent<Text>()!.text;
+    private static string Dialog(ScoreCardRig rig, string part) => rig.Require(Caddie.App.Dialog.Name).FindChild("Box/" + part)!.GetComponent<Text>()!.text;
 }

@@ -97,7 +97,7 @@ public class ScreenContrastTests
     [Fact]
     public void Every_text_of_our_own_reads_at_four_and_a_half_to_one_in_the_AR_scenes_and_on_the_scanner()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var poor = new Dictionary<string, ContrastAudit.Finding>();
         void Look()
         {
