@@ -61,11 +61,15 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (target.SceneObject.GetComponent<EImage>() is { } image) radius = image.cornerRadius * k;
         else if (target.SceneObject.GetComponent<Text>() is { } text)
         {
-            // A text link: the ring hugs the words, not the box they sit in.
-            float w = MathF.Min(r.Width, (text.preferredWidth + 24) * k);
-            int column = (int)text.alignment % 3;
-            r.X += column switch { 0 => 0, 1 => (r.Width - w) / 2, _ => r.Width - w };
+            // A text link: the ring hugs the words, not the box they sit in, with a little room around them.
+            const float pad = 12;
+            float w = MathF.Min(r.Width, text.preferredWidth * k) + 2 * pad * k;
+            float h = MathF.Min(r.Height, fonts.LineHeight(text.fontSize) * Math.Max(1, text.Lines.Count) * k) + pad * k;
+            int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
+            r.X += column switch { 0 => -pad * k, 1 => (r.Width - w) / 2, _ => r.Width - w + pad * k };
+            r.Y += row switch { 0 => -pad * k / 2, 1 => (r.Height - h) / 2, _ => r.Height - h + pad * k / 2 };
             r.Width = w;
+            r.Height = h;
             radius = 10 * k;
         }
         // Masks around the control clip the ring as they clip the control.
