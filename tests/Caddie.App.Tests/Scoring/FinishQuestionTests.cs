@@ -27,12 +27,7 @@ public class FinishQuestionTests
     [MemberData(nameof(EmptyCases))]
     public void The_question_names_every_counted_hole_left_empty_and_whose_it_is(int page, int[][] strokes, string named)
     {
-        using var rig = new ScoreCardRig();
-        rig.TeeOff("Kestrun", "Ana", "Ben");
-        rig.Score(strokes);
-        rig.GoToPage(page);
-        rig.Tap("BtnFinish");
-
+        using var rig = Ask(page, strokes);
         Assert.Equal("Finish with empty holes?", Dialog(rig, "Title"));
         Assert.StartsWith(named.Replace("\n", ".\n") + ".\n", Dialog(rig, "Body"));
         Assert.EndsWith(", an empty hole as 0 strokes.", Dialog(rig, "Body"));
@@ -58,11 +53,7 @@ public class FinishQuestionTests
     [Fact]
     public void A_card_without_empty_holes_asks_plainly_and_confirms_on_Enter()
     {
-        using var rig = new ScoreCardRig();
-        rig.TeeOff("Kestrun", "Ana");
-        rig.Score([Full]);
-        rig.GoToPage(18);
-        rig.Tap("BtnFinish");
+        using var rig = Ask(18, [Full]);
         Assert.Equal("Finish the round?", Dialog(rig, "Title"));
         Assert.DoesNotContain("not scored", Dialog(rig, "Body"));
         rig.Key(Key.Enter);
@@ -72,13 +63,20 @@ public class FinishQuestionTests
     [Fact]
     public void On_the_overview_page_no_hole_counts_and_the_question_says_so()
     {
-        using var rig = new ScoreCardRig();
-        rig.TeeOff("Kestrun", "Ana");
-        rig.Score([Full]);
-        rig.GoToPage(0);
-        rig.Tap("BtnFinish");
+        using var rig = Ask(0, [Full]);
         Assert.Equal("Nothing to finish yet", Dialog(rig, "Title"));
         Assert.StartsWith("No hole counts yet", Dialog(rig, "Body"));
+    }
+
+    /// <summary>A round of Ana and, with a second card row, Ben, shown at <paramref name="page"/>, with Finish pressed.</summary>
+    private static ScoreCardRig Ask(int page, int[][] strokes)
+    {
+        var rig = new ScoreCardRig();
+        rig.TeeOff("Kestrun", new[] { "Ana", "Ben" }[..strokes.Length]);
+        rig.Score(strokes);
+        rig.GoToPage(page);
+        rig.Tap("BtnFinish");
+        return rig;
     }
 
     private static string Dialog(ScoreCardRig rig, string part) => rig.Require(Caddie.App.Dialog.Name).FindChild("Box/" + part)!.GetComponent<Text>()!.text;
