@@ -51,7 +51,7 @@ public sealed class EventSystem
     public bool FocusVisible { get; private set; }
 
     /// <summary>The focused control whose ring shows now, or null.</summary>
-    public Selectable? VisibleFocus => FocusVisible && currentSelectedGameObject?.GetComponent<Selectable>() is { ShowsFocusRing: true } s ? s : null;
+    public Selectable? VisibleFocus => FocusVisible && currentSelectedGameObject?.GetComponent<Selectable>() is { } s ? s : null;
 
     /// <summary>The control being pressed by the pointer, while its click is delivered.</summary>
     public SceneObject? pressedGameObject => _pointer.pointerPress;

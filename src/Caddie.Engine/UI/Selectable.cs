@@ -33,9 +33,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether a pointer press gives this control the keyboard's focus (text fields, paged views), not only a click.</summary>
     public virtual bool SelectOnPointer => false;
 
-    /// <summary>False for a control that shows its focus itself; the host draws no ring around it.</summary>
-    public bool ShowsFocusRing { get; set; } = true;
-
     /// <summary>What the focus ring goes around: this control's rectangle unless a part of it is set.</summary>
     public RectTransform? focusRingTarget { get; set; }
 
