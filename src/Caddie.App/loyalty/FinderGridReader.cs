@@ -8,14 +8,16 @@ namespace Caddie.Loyalty;
 /// <summary>
 /// Reads a code from its three finder patterns alone: finds them as dark squares nested twice in a
 /// black-and-white picture (which survives strong perspective, where ZXing's row scan does not), maps the
-/// twelve corners of the three squares to their modules with a homography, and samples every module at its
-/// centre. The module grid goes to ZXing's own decoder, so error correction and character sets are ZXing's.
+/// twelve corners of the three squares to their modules with a homography (or, for a sheet bent round a bottle,
+/// a cylinder), and samples every module at its centre. The module grid goes to ZXing's own decoder, so error
+/// correction and character sets are ZXing's.
 /// </summary>
 public sealed class FinderGridReader : IDisposable
 {
     private const int MaxFinders = 10;
     private const int MaxVersion = 20;
     private const int Tries = 3;
+    private const int CylinderSizes = 4;
 
     private readonly Decoder _decoder = new();
     private readonly Mat _binary = new();
@@ -172,9 +174,25 @@ public sealed class FinderGridReader : IDisposable
         }
         try
         {
-            foreach (var (_, n, homography) in fits.OrderBy(f => f.Error).Take(Tries))
-                if (Sample(homography, n) is { } matrix && _decoder.decode(matrix, null) is { Text: not null } decoded)
-                    return new Result(decoded.Text, decoded.RawBytes, null, BarcodeFormat.QR_CODE);
+            var best = fits.OrderBy(f => f.Error).Take(CylinderSizes).ToList();
+            foreach (var (_, n, homography) in best.Take(Tries))
+                if (Decode(Cv2.PerspectiveTransform(Centres(n), homography), n) is { } found) return found;
+            // A sheet bent round a bottle or a pole, its axis along the columns or along the rows. The bend narrows
+            // the outer finders, so the plane takes the code for a larger one: smaller sizes are tried too, and the
+            // sizes the cylinder explains best are read first.
+            var sizes = best.Select(f => f.Dimension).Concat([best[0].Dimension - 4, best[0].Dimension - 8]).Where(n => n >= 21).Distinct();
+            var cylinders = new List<(double Error, int Dimension, CylinderFit Fit)>();
+            foreach (int n in sizes)
+            {
+                using var homography = Cv2.FindHomography(InputArray.Create(Modules(n)), InputArray.Create(pixels));
+                if (homography.Empty()) continue;
+                foreach (bool alongRows in (ReadOnlySpan<bool>)[false, true])
+                    if (CylinderFit.Fit(Modules(n), pixels, homography, n, alongRows) is { } cylinder)
+                        cylinders.Add((cylinder.Misfit, n, cylinder));
+            }
+            foreach (var (_, n, cylinder) in cylinders.OrderBy(c => c.Error).Take(Tries))
+                if (Decode(Centres(n).Select(c => cylinder.Project(c.X, c.Y)).ToArray(), n) is { } found)
+                    return found;
             return null;
         }
         finally
@@ -208,13 +226,22 @@ public sealed class FinderGridReader : IDisposable
         return result.Select(p => p!.Value).ToArray();
     }
 
-    private BitMatrix? Sample(Mat homography, int n)
+    private static Point2f[] Centres(int n)
     {
         var centres = new Point2f[n * n];
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
                 centres[y * n + x] = new Point2f(x + 0.5f, y + 0.5f);
-        var points = Cv2.PerspectiveTransform(centres, homography);
+        return centres;
+    }
+
+    private Result? Decode(Point2f[] points, int n) =>
+        Sample(points, n) is { } matrix && _decoder.decode(matrix, null) is { Text: not null } decoded
+            ? new Result(decoded.Text, decoded.RawBytes, null, BarcodeFormat.QR_CODE)
+            : null;
+
+    private BitMatrix? Sample(Point2f[] points, int n)
+    {
         int width = _binary.Cols, height = _binary.Rows;
         var matrix = new BitMatrix(n);
         for (int i = 0; i < points.Length; i++)

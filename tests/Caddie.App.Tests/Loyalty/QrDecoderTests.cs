@@ -37,7 +37,7 @@ public class QrDecoderTests
     public void Most_hard_photos_are_read()
     {
         // What the decoder reads today; ZXing alone reads 12 of them, OpenCV's detector 15.
-        const int floor = 35;
+        const int floor = 36;
         using var decoder = new QrDecoder();
         var photos = QrFixtures.Photos().Where(p => p.Text != null).ToList();
         var missed = photos.Where(p =>
