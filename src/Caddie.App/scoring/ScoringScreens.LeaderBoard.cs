@@ -7,7 +7,7 @@ namespace Caddie.Scoring;
 
 public static partial class ScoringScreens
 {
-    private static void BuildLeaderBoard(MainCanvasContext context)
+    private static void BuildLeaderBoard(MainCanvasContext context, PlayerStatsScreen stats)
     {
         var ui = context.UI;
         SceneObject? listView = null, detailView = null;
@@ -17,6 +17,7 @@ public static partial class ScoringScreens
             else ui.ShowHome();
         });
         ui.leaderBoardScreen = screen;
+        StatsButton(screen, stats);
 
         listView = Ui.Group(screen.transform, "ListView");
         Ui.Rect(listView).Stretch(0, 0, 0, HeaderHeight);
@@ -61,6 +62,19 @@ public static partial class ScoringScreens
 
         detailView = BuildDetail(screen.transform, ui);
         ui.leaderBoardElements = [listView, detailView];
+    }
+
+    /// <summary>The way to the players' statistics, at the header's right; the title keeps the room left of it.</summary>
+    private static void StatsButton(SceneObject screen, PlayerStatsScreen stats)
+    {
+        var header = screen.FindChild("Header")!.transform;
+        var bg = Ui.Panel(header, "BtnPlayerStats", new Color(1, 1, 1, 0.12f), 55);
+        Ui.Rect(bg.gameObject).Place(new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(330, 110), new Vector2(1, 0.5f));
+        Ui.Label(bg.transform, "Caption", "Player stats", 40, Color.white, TextAnchor.MiddleCenter, bold: true).Fill(20, 0, 20, 0);
+        var button = bg.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        button.onClick.AddListener(stats.Open);
+        Ui.Rect(header.SceneObject.FindChild("Title")!).offsetMax = new Vector2(-(Margin + 330 + 24), 0);
     }
 
     /// <summary>A list entry: child 0 the game's position (not shown), 1 the date, 2 the course, 3 the owner's score.</summary>

@@ -30,7 +30,8 @@ public static partial class ScoringScreens
         var cardScreen = BuildScoreCard(context, tee, card);
         for (int p = 0; p < GlobalUtils.maxPlayers; p++) card.playerNames[p] = tee.holes[0].GetChild(p + 2).GetChild(0).GetComponent<Text>();
         var (finish, winner) = BuildResults(context, card);
-        BuildLeaderBoard(context);
+        var stats = BuildStats(context);
+        BuildLeaderBoard(context, stats);
 
         tee.TeedOff += () => ShowOnly(context, cardScreen);
         card.GameFinished += _ => ShowOnly(context, finish);
@@ -39,6 +40,10 @@ public static partial class ScoringScreens
 
         var keys = managers.AddComponent<ScoreCardKeys>();
         keys.card = card;
+        var ace = managers.AddComponent<HoleInOne>();
+        ace.card = card;
+        ace.keys = keys;
+        ace.celebration = cardScreen.FindChild("HoleInOneCelebration");
         var keeper = managers.AddComponent<RoundKeeper>();
         keeper.card = card;
         keeper.prompt = BuildResumePrompt(context.Canvas.transform, keeper);

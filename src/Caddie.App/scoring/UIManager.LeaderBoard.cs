@@ -32,6 +32,9 @@ public partial class UIManager
     /// <summary>The winner-picture share that follows <see cref="FillDataIntoWinnerdatadScreen"/>; set by the sharing screens.</summary>
     public Action? ShareWinnerPicture { get; set; }
 
+    /// <summary>True when the last opening could not read the stored games and shows the session's instead.</summary>
+    public bool StoredGamesUnreadable { get; private set; }
+
     /// <summary>Raised after the list was built, with the number of entries made.</summary>
     public event Action<int>? LeaderBoardBuilt;
 
@@ -50,12 +53,14 @@ public partial class UIManager
         if (leaderBoardList is { } list)
             for (int i = 0; i < list.childCount; i++) SceneObject.Destroy(list.GetChild(i).SceneObject);
 
+        StoredGamesUnreadable = false;
         try
         {
             SaveAndLoadData.LoadLeaderBoardData();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            StoredGamesUnreadable = true;
             // The games already in memory are still worth showing; the file is left as it is.
             Log.Error($"The stored games could not be read: {e.Message}");
             Toast.Show("The stored games could not be read; showing the games of this session.");
