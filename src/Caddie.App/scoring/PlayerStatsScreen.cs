@@ -46,6 +46,7 @@ public sealed class PlayerStatsScreen : Component
     {
         _stats = PlayerStatistics.Of(GlobalUtils.leaderBoardDatas);
         _sessionOnly = ui?.StoredGamesUnreadable ?? false;
+        _regroup = true;
         ShowList();
         ui?.ShowScreen(gameObject);
     }
@@ -82,6 +83,25 @@ public sealed class PlayerStatsScreen : Component
         playersViewport.Stretch(0, 0, 0, top + 120);
         noPlayers.SetActive(_listed.Count == 0);
         Fill(playersList, playersScroll, _listed.Count, MakePlayerEntry, FillPlayerEntry);
+        FocusPlayer();
+    }
+
+    // The list was made anew (names were merged or parted): the player just left stays in view, and keeps the
+    // keyboard's focus if it had it, as the same entry would have.
+    private void FocusPlayer()
+    {
+        int slot = _listed.FindIndex(g => g.Contains(_player));
+        if (slot < 0) return;
+        float height = playersViewport.rect.height;
+        if (-SlotY(slot) + EntryHeight > height) playersScroll.scrollRect!.scrollOffset = -SlotY(slot) - height / 2;
+        var events = EventSystem.Of(gameObject.Game);
+        if (!events.FocusVisible || events.currentSelectedGameObject != null) return;
+        foreach (var (entry, i) in _slotOf)
+            if (i == slot && entry.transform.parent == playersList)
+            {
+                events.ShowFocus(entry);
+                return;
+            }
     }
 
     private void Fill(RectTransform list, LeaderBoardScroll slots, int count, Func<SceneObject> make, Action<SceneObject, int> fill)

@@ -25,7 +25,7 @@ public static partial class ScoringScreens
         note.gameObject.SetActive(false);
         var hint = Ui.Label(playersView.transform, "Hint", "Tap a player for their figures. Names count as typed: merge them on a player's page.", 32, Palette.Muted, TextAnchor.MiddleLeft);
         hint.Top(30, 100, Margin);
-        var (viewport, list, scroll) = ScrollList(playersView.transform, "Players", 150);
+        var (viewport, list, scroll) = ScrollList(playersView.transform, "PlayerList", 150);
         stats.playersView = playersView;
         stats.playersList = list;
         stats.playersScroll = scroll;
@@ -209,7 +209,7 @@ public static partial class ScoringScreens
         stats.mergeTitle.Top(36, 80, Margin);
         Ui.Label(view.transform, "Line", "Tick the names this player also typed. Names that look alike come first; the stored games stay as they are.", 32, Palette.Muted, TextAnchor.UpperLeft)
             .Top(124, 100, Margin);
-        var (_, list, scroll) = ScrollList(view.transform, "Names", 250, 240);
+        var (_, list, scroll) = ScrollList(view.transform, "NameList", 250, 240);
         stats.mergeList = list;
         stats.mergeScroll = scroll;
         stats.mergeEntry = MergeEntry;
