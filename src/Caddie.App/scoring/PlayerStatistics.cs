@@ -83,6 +83,9 @@ public sealed class PlayerStatistics
 
     public int RoundsOf(string name) => _players.TryGetValue(name, out var p) ? p.Rounds.Count : 0;
 
+    /// <summary>The readable rounds of <paramref name="name"/>, oldest first.</summary>
+    public IReadOnlyList<PlayerRound> Rounds(string name) => _players.TryGetValue(name, out var p) ? p.Rounds : [];
+
     /// <summary>The figures of the given names taken as one player; names that played no stored game are ignored.</summary>
     public PlayerSummary Summarise(IEnumerable<string> names)
     {

@@ -32,6 +32,7 @@ public sealed class PlayerStatsScreen : Component
     private List<List<string>> _listed = new();
     private List<string> _mergeNames = new();
     private readonly Dictionary<SceneObject, int> _slotOf = new();
+    private readonly HashSet<int> _anchorGames = new();
     private bool _sessionOnly, _regroup;
     private string _player = "";
 
@@ -255,6 +256,10 @@ public sealed class PlayerStatsScreen : Component
             .OrderBy(n => compare.Compare(n, _player, alike) == 0 ? 0 : 1)
             .ToList();
         mergeTitle.text = "Which names are also " + _player + "?";
+        _anchorGames.Clear();
+        foreach (var n in _stats.Names)
+            if (n == _player || _groups.Together(n, _player))
+                foreach (var r in _stats.Rounds(n)) _anchorGames.Add(r.Game);
         playerView.SetActive(false);
         mergeView.SetActive(true);
         Fill(mergeList, mergeScroll, _mergeNames.Count, MakeMergeEntry, FillMergeEntry);
@@ -278,6 +283,9 @@ public sealed class PlayerStatsScreen : Component
         var name = _mergeNames[i];
         var toggle = entry.GetChild(0).GetComponent<Toggle>()!;
         toggle.SetIsOnWithoutNotify(_groups.Together(name, _player));
-        toggle.transform.GetChild(1).SceneObject.GetComponent<Text>()!.text = name + "  ·  " + StatsText.Count(_stats.RoundsOf(name), "round", "rounds");
+        // Two names in one game are two people, most likely: say so beside the box.
+        int together = _groups.Together(name, _player) ? 0 : _stats.Rounds(name).Count(r => _anchorGames.Contains(r.Game));
+        toggle.transform.GetChild(1).SceneObject.GetComponent<Text>()!.text = name + "  ·  " + StatsText.Count(_stats.RoundsOf(name), "round", "rounds")
+            + (together > 0 ? "  ·  " + StatsText.Count(together, "game", "games") + " together" : "");
     }
 }

@@ -85,7 +85,9 @@ public class StatsScreenTests
         s.Rig.Tap("BtnMergeNames");
         var names = s.Entries("NameList");
         // The name that differs only in case comes first.
-        Assert.StartsWith("ann  ·  1 round", Screen.Text(names[0], "Toggle/Caption"));
+        Assert.Equal("ann  ·  1 round", Screen.Text(names[0], "Toggle/Caption"));
+        // A name that played in the same games is most likely someone else.
+        Assert.Contains(names, n => Screen.Text(n, "Toggle/Caption") == "Zoë  ·  4 rounds  ·  2 games together");
         s.Rig.Tap(names[0].FindChild("Toggle")!);
         s.Rig.Tap("BtnMergeDone");
         Assert.Equal("Also typed as ann", s.Shown("Figures/Content/AlsoAs"));
