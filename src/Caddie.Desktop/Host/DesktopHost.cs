@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private string? _pendingScene;
     private ScriptRunner? _script;
     private IAudioDevice _audio = NullAudioDevice.Instance;
+    private readonly ImageTargets.OpenCvImageTargetTracker _targets;
 
     public DesktopHost(HostOptions options)
     {
@@ -71,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         // A real camera stands in for the virtual venue's view in the AR scenes too.
         if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
             Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
+        _targets = ImageTargets.OpenCvImageTargetTracker.Install(_game);
         SceneRenderTest.Register(_game);
         _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
@@ -255,6 +257,7 @@ public sealed class DesktopHost : IDisposable
         // The scene goes first, while the window, fonts and sound are still there: its last hooks
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
+        _targets.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
         _venue?.Dispose();
