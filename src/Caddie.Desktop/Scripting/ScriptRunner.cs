@@ -115,6 +115,12 @@ public sealed class ScriptRunner
                 return Press(c, c.Seconds);
             case ScriptCommandKind.Drag:
                 return Drag(c);
+            case ScriptCommandKind.Look:
+                // Turns the AR device (the virtual venue's phone) to a heading and a tilt, in degrees.
+                var device = Ar.Venue.VirtualArSession.Of(_game).Device;
+                device.Yaw = c.Dx * MathF.PI / 180;
+                device.Pitch = c.Dy * MathF.PI / 180;
+                return Outcome.Next;
             case ScriptCommandKind.Type:
                 if (_phase++ == 0) { Input.Typed.Append(c.Text); return Outcome.Stay; }
                 return Outcome.Next;
