@@ -196,6 +196,9 @@ public sealed class TargetDetector : IDisposable
         if (h.Empty()) return false;
         int inliers = Cv2.CountNonZero(mask);
         if (inliers < MinTrackedInliers || !Accept(h, _references[index].Target, sighting)) return false;
+        // The followed points drift a little each picture; aligning on the picture itself takes the drift out,
+        // and a follow that slid onto something else no longer looks like the target.
+        if (!Confirm(grey, _references[index], sighting)) return false;
         var newPicture = new List<Point2f>(inliers);
         var newTarget = new List<Point2f>(inliers);
         for (int j = 0; j < kept.Count; j++)

@@ -13,6 +13,9 @@ public sealed class TrackingPipeline : IDisposable
     /// <summary>Followed points below which, or pictures after which, a followed target is looked for afresh.</summary>
     public const int RenewBelow = 24, RenewEvery = 15;
 
+    /// <summary>While a target is followed, the others are looked for in one picture of this many only.</summary>
+    public const int OthersEvery = 5;
+
     private readonly TargetDetector _detector;
     private readonly Track[] _tracks;
     private readonly TargetSighting[] _found;
@@ -20,6 +23,7 @@ public sealed class TrackingPipeline : IDisposable
     private readonly List<Point2f>[] _foundPicture, _foundTarget;
     private readonly Mat _grey = new(), _previous = new(), _view = new();
     private bool _hasPrevious;
+    private int _picture;
 
     private sealed class Track
     {
@@ -47,6 +51,9 @@ public sealed class TrackingPipeline : IDisposable
     }
 
     public int TargetCount => _tracks.Length;
+
+    /// <summary>Pictures in which a target was looked for afresh (the expensive path), since the start.</summary>
+    public int Searches { get; private set; }
     public DetectorTarget Target(int index) => _detector.Target(index);
 
     /// <summary>The last upright grey view, as the pose is measured in it.</summary>
@@ -71,7 +78,8 @@ public sealed class TrackingPipeline : IDisposable
     /// <summary>One upright grey picture: follows, then looks for what needs looking for.</summary>
     public void ProcessView(Mat view, TargetSighting[] sightings)
     {
-        bool any = false;
+        bool any = false, following = false;
+        _picture++;
         for (int i = 0; i < _tracks.Length; i++)
         {
             var track = _tracks[i];
@@ -79,12 +87,19 @@ public sealed class TrackingPipeline : IDisposable
             if (track.Active && _hasPrevious && _previous.Size() == view.Size())
                 track.Active = _detector.Follow(i, _previous, view, track.Picture, track.Target, sightings[i]);
             else track.Active = false;
+            following |= track.Active;
             track.SinceFound++;
-            _wanted[i] = !track.Active || track.Picture.Count < RenewBelow || track.SinceFound >= RenewEvery;
+        }
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var track = _tracks[i];
+            // A search costs a whole picture's features: while something is followed, the rest wait their turn.
+            _wanted[i] = track.Active ? track.Picture.Count < RenewBelow || track.SinceFound >= RenewEvery : !following || _picture % OthersEvery == 0;
             any |= _wanted[i];
         }
         if (any)
         {
+            Searches++;
             _detector.FindAll(view, _wanted, _found, _foundPicture, _foundTarget);
             for (int i = 0; i < _tracks.Length; i++)
             {

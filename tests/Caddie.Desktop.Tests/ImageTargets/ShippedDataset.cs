@@ -1,22 +1,17 @@
 using Caddie.Desktop.ImageTargets;
-using Caddie.ImageTargets;
 
 namespace Caddie.Desktop.Tests.ImageTargets;
 
-/// <summary>The detector over the targets as the app ships them, built once for the test run.</summary>
+/// <summary>The dataset as the app ships it, read once for the test run.</summary>
 internal static class ShippedDataset
 {
-    private static readonly Lazy<List<DetectorTarget>> Targets = new(() =>
-        TargetDesigns.All.Select(d =>
-        {
-            var tex = d.Picture(480);
-            using var grey = GreyPictures.FromRgba(tex.Pixels, tex.width, tex.height);
-            var bytes = new byte[tex.width * tex.height];
-            System.Runtime.InteropServices.Marshal.Copy(grey.Data, bytes, 0, bytes.Length);
-            return new DetectorTarget(d.Name, tex.width, tex.height, bytes, TargetFeatures.Extract(grey));
-        }).ToList());
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
 
-    public static TargetDetector Detector() => new(Targets.Value);
+    private static readonly Lazy<TargetDataset> Dataset = new(() => DatasetFiles.Read(Folder));
+
+    public static IReadOnlyList<DetectorTarget> Targets => Dataset.Value.Targets.Select(t => t.Detector).ToList();
+
+    public static TargetDetector Detector() => new(Targets);
 
     public static int IndexOf(TargetDetector detector, string name)
     {
