@@ -20,7 +20,7 @@ public sealed class TargetDetector : IDisposable
     /// <summary>How alike the picture pulled back through a sighting must be to the target (normalised correlation).</summary>
     public const double MinCorrelation = 0.5;
 
-    private readonly ORB _orb = ORB.Create(3000, 1.2f, 8, 19, 0, 2, ORBScoreType.Harris, 31, 8);
+    private readonly ORB _orb = ORB.Create(2000, 1.2f, 8, 19, 0, 2, ORBScoreType.Harris, 31, 8);
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
     private readonly List<Reference> _references = new();
     private readonly Mat _descriptors = new();
