@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.Host;
 using Caddie.Desktop.ImageTargets;
 using Caddie.Engine;
@@ -85,9 +85,9 @@ public sealed class ImageTargetBench : IBench
         using var game = new Game(new ManualClock(), new AppPaths(Path.Combine(Path.GetTempPath(), "caddie-bench-none"), Shipped));
         game.Scenes.Register("targets", _ => { });
         game.Start();
-        var session = VirtualArSession.Of(game);
-        session.ReadInput = false;
-        using var tracker = OpenCvImageTargetTracker.Install(game);
+        var session = new VirtualArSession(game, VenueWorld.CreateDefault()) { ReadInput = false };
+        game.Services.Set(session);
+        using var tracker = OpenCvImageTargetTracker.Install(game, session);
         var trackable = new SceneObject("Aztec").AddComponent<TrackableBehaviour>();
         trackable.TrackableName = TargetDesigns.AztecName;
         using var rgba = new Mat();

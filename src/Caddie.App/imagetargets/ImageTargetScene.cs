@@ -12,7 +12,7 @@ namespace Caddie.ImageTargets;
 /// </summary>
 public static class ImageTargetScene
 {
-    public const string Name = ChangeSceneManager.Vuforia_ImageTarget;
+    public const string Name = SceneNames.Vuforia_ImageTarget;
     public const string AztecTargetObject = "ImageTarget Aztec", EasterIslandTargetObject = "ImageTarget EasterIsland";
 
     public static void Build(Scene scene)

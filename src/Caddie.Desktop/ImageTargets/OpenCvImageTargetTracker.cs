@@ -1,6 +1,6 @@
 using System.Numerics;
 using Caddie.App;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -60,11 +60,11 @@ public sealed class OpenCvImageTargetTracker : IImageTargetTracker, IDisposable
         game.InputPhase += Step;
     }
 
-    /// <summary>The dataset from the data folder (or the shipped copy) of <paramref name="game"/>, with the session of the venue.</summary>
-    public static OpenCvImageTargetTracker Install(Game game)
+    /// <summary>The tracker of <paramref name="game"/> over <paramref name="session"/>'s pictures, with the dataset of the data folder (or the shipped copy).</summary>
+    public static OpenCvImageTargetTracker Install(Game game, VirtualArSession session)
     {
         var paths = game.Paths;
-        var tracker = new OpenCvImageTargetTracker(game, VirtualArSession.Of(game),
+        var tracker = new OpenCvImageTargetTracker(game, session,
             () => DatasetSource.Load(paths.PersistentDataPath, paths.StreamingAssetsPath, out _));
         game.Services.Set<IImageTargetTracker>(tracker);
         return tracker;

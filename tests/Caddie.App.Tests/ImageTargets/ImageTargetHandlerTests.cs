@@ -181,7 +181,7 @@ public sealed class ImageTargetHandlerTests : IDisposable
     {
         Assert.Equal(1, _rig.Tracker.Starts);
         Assert.Equal(2, _rig.Tracker.Trackables.Count);
-        _rig.Game.Scenes.Register("Elsewhere", _ => new SceneObject("Nothing"));
+        _rig.Game.Scenes.Register("Elsewhere", scene => new SceneObject("Nothing").SetActive(true));
         _rig.Game.Scenes.Load("Elsewhere");
         _rig.Step(2);
 

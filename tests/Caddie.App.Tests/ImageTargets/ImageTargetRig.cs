@@ -1,34 +1,30 @@
 using Caddie.Engine;
 using Caddie.ImageTargets;
 using Caddie.Platform;
+using Caddie.Testing;
 
 namespace Caddie.App.Tests.ImageTargets;
 
-/// <summary>The image-target scene on its own, on a fixed-step clock, with a tracker the test drives and a sound log.</summary>
+/// <summary>The image-target scene on its own through the app driver, with the fake platform's tracker and a sound log.</summary>
 public sealed class ImageTargetRig : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = AppDriver.Frame;
 
-    public ImageTargetRig(Action<Game>? beforeStart = null)
+    public ImageTargetRig()
     {
-        string temp = Path.GetTempPath();
-        Game = new Game(new ManualClock(), new AppPaths(temp, temp));
-        Game.Services.Set<IImageTargetTracker>(Tracker);
-        Sounds = new PlayLog(() => Time.time);
-        Game.Services.Set<IAudioDevice>(Sounds);
-        Game.Scenes.Register(ImageTargetScene.Name, ImageTargetScene.Build);
-        beforeStart?.Invoke(Game);
-        Game.Start();
+        Driver = AppDriver.StartScenes(scenes => scenes.Register(ImageTargetScene.Name, ImageTargetScene.Build),
+            beforeStart: d => d.Game.Services.Set<IAudioDevice>(Sounds));
         Step();
         Log.Recent.Clear();
     }
 
-    public Game Game { get; }
-    public FakeImageTargetTracker Tracker { get; } = new();
-    public PlayLog Sounds { get; }
+    public AppDriver Driver { get; }
+    public Game Game => Driver.Game;
+    public FakeImageTargetTracker Tracker => Driver.Platform.Targets;
+    public PlayLog Sounds { get; } = new(() => Time.time);
 
-    public SceneObject Aztec => SceneObject.Find(ImageTargetScene.AztecTargetObject)!;
-    public SceneObject EasterIsland => SceneObject.Find(ImageTargetScene.EasterIslandTargetObject)!;
+    public SceneObject Aztec => Driver.Require(ImageTargetScene.AztecTargetObject);
+    public SceneObject EasterIsland => Driver.Require(ImageTargetScene.EasterIslandTargetObject);
     public AZTecImageTergetBehaviour AztecHandler => Aztec.GetComponent<AZTecImageTergetBehaviour>()!;
     public EasterIslandImageTargetBehaviour EasterIslandHandler => EasterIsland.GetComponent<EasterIslandImageTargetBehaviour>()!;
     public AZTecAnimationController Dancer => AztecHandler.animationController!;
@@ -47,12 +43,9 @@ public sealed class ImageTargetRig : IDisposable
 
     public float Now => Time.time;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Game.Step(Frame);
-    }
+    public void Step(int frames = 1) => Driver.Step(frames);
 
-    public void Run(float seconds) => Game.Run(seconds, Frame);
+    public void Run(float seconds) => Driver.Run(seconds);
 
     public void Report(string target, TrackingStatus status)
     {
@@ -60,7 +53,7 @@ public sealed class ImageTargetRig : IDisposable
         Step();
     }
 
-    /// <summary>The log lines written since the rig started (or since the last call), oldest first.</summary>
+    /// <summary>The "Trackable …" log lines written since the rig started (or since the last call), oldest first.</summary>
     public List<string> TakeLog()
     {
         var lines = Log.Recent.Snapshot().Select(l => l.Message).Where(m => m.StartsWith("Trackable ", StringComparison.Ordinal)).ToList();
@@ -68,5 +61,5 @@ public sealed class ImageTargetRig : IDisposable
         return lines;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => Driver.Dispose();
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.ImageTargets;
 using Caddie.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.ImageTargets;
 using Caddie.Engine;
 using Caddie.ImageTargets;
@@ -35,9 +35,9 @@ public sealed class TrackerSequenceTests : IDisposable
         _game = new Game(new ManualClock(), new AppPaths(Path.Combine(temp, "caddie-no-data"), ShippedDataset.Folder));
         _game.Scenes.Register("Targets", _ => { });
         _game.Start();
-        _session = VirtualArSession.Of(_game);
-        _session.ReadInput = false;
-        _tracker = OpenCvImageTargetTracker.Install(_game);
+        _session = new VirtualArSession(_game, VenueWorld.CreateDefault()) { ReadInput = false };
+        _game.Services.Set(_session);
+        _tracker = OpenCvImageTargetTracker.Install(_game, _session);
         _aztec = new SceneObject("Aztec target").AddComponent<TrackableBehaviour>();
         _aztec.TrackableName = TargetDesigns.AztecName;
         _aztec.RegisterTrackableEventHandler(new Recorder(_changes));
