@@ -1,24 +1,13 @@
-using Caddie.Engine;
-
 namespace Caddie.ImageTargets;
 
 /// <summary>The Aztec model's dance and call: played at once, then again every <see cref="repeatTime"/> seconds until stopped.</summary>
-public sealed class AZTecAnimationController : Component
+public sealed class AZTecAnimationController : ModelAnimationController
 {
     /// <summary>Eight seconds: the dance and its call last about four, then the figure rests as long before it goes again.</summary>
     public const float DefaultRepeatTime = 8f;
 
     public float repeatTime = DefaultRepeatTime;
     public bool isPlaying;
-
-    private Animation? _animation;
-    private AudioSource? _audio;
-
-    public override void Awake()
-    {
-        _animation = GetComponent<Animation>();
-        _audio = GetComponent<AudioSource>();
-    }
 
     public void StartAnimation()
     {
@@ -31,19 +20,13 @@ public sealed class AZTecAnimationController : Component
     public void PlayAnimation()
     {
         isPlaying = true;
-        ModelClips.PlayFromStart(_animation);
-        if (_audio != null)
-        {
-            _audio.Stop();
-            _audio.Play();
-        }
+        PlayClipAndSound();
     }
 
     public void StopAnimation()
     {
         isPlaying = false;
         CancelInvoke(nameof(PlayAnimation));
-        ModelClips.StopAtRest(_animation);
-        _audio?.Stop();
+        StopClipAndSound();
     }
 }

@@ -26,8 +26,7 @@ public static class AztecFigure
 
     public static SceneObject Create(Transform parent)
     {
-        var root = new SceneObject(ObjectName);
-        root.SetParent(parent.SceneObject);
+        var root = Root(parent, ObjectName);
         var sphere = Primitives.MeshOf(PrimitiveType.Sphere);
         var capsule = Primitives.MeshOf(PrimitiveType.Capsule);
 
@@ -94,13 +93,7 @@ public static class AztecFigure
             Part(feather.transform, sphere, "Eye spot", new Vector3(0, length + 0.004f, 0.001f), i % 2 == 0 ? Gold : Dark, scale: new Vector3(0.008f, 0.01f, 0.004f));
         }
 
-        var animation = root.AddComponent<Animation>();
-        animation.playAutomatically = false;
-        animation.AddClip(Clip());
-        var audio = root.AddComponent<AudioSource>();
-        audio.clip = ImageTargetSounds.AztecCall;
-        root.AddComponent<AZTecAnimationController>();
-        root.AddComponent<ObjectScaler>();
+        Animate<AZTecAnimationController>(root, Clip(), ImageTargetSounds.AztecCall);
         return root;
     }
 

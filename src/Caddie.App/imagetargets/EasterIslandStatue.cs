@@ -21,8 +21,7 @@ public static class EasterIslandStatue
 
     public static SceneObject Create(Transform parent)
     {
-        var root = new SceneObject(ObjectName);
-        root.SetParent(parent.SceneObject);
+        var root = Root(parent, ObjectName);
         var sphere = Primitives.MeshOf(PrimitiveType.Sphere);
         var capsule = Primitives.MeshOf(PrimitiveType.Capsule);
         var cube = Primitives.MeshOf(PrimitiveType.Cube);
@@ -65,13 +64,7 @@ public static class EasterIslandStatue
         Part(pukao.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 28), "Topknot", new Vector3(0, 0.009f, 0), Pukao, scale: new Vector3(0.044f, 0.018f, 0.04f));
         Part(pukao.transform, sphere, "Topknot crown", new Vector3(0, 0.018f, 0), Pukao, scale: new Vector3(0.036f, 0.01f, 0.032f));
 
-        var animation = root.AddComponent<Animation>();
-        animation.playAutomatically = false;
-        animation.AddClip(Clip());
-        var audio = root.AddComponent<AudioSource>();
-        audio.clip = ImageTargetSounds.EasterIslandVoice;
-        root.AddComponent<EasterIslandAnimationController>();
-        root.AddComponent<ObjectScaler>();
+        Animate<EasterIslandAnimationController>(root, Clip(), ImageTargetSounds.EasterIslandVoice);
         return root;
     }
 

@@ -13,6 +13,7 @@ namespace Caddie.ImageTargets;
 public static class ImageTargetScene
 {
     public const string Name = SceneNames.Vuforia_ImageTarget;
+    public const float ModelScale = 0.85f;
     public const string AztecTargetObject = "ImageTarget Aztec", EasterIslandTargetObject = "ImageTarget EasterIsland";
 
     public static void Build(Scene scene)
@@ -69,6 +70,8 @@ public static class ImageTargetScene
         var holder = new SceneObject(name);
         holder.SetParent(target);
         holder.AddComponent<StandOnTarget>();
+        // A little smaller than the sign, so the picture still shows round the model.
+        holder.transform.localScale = new Vector3(ModelScale);
         return holder;
     }
 }

@@ -6,6 +6,25 @@ namespace Caddie.ImageTargets;
 /// <summary>Small builders for the models made of primitives: a lit part, an empty pivot, a pair of eyes that read.</summary>
 internal static class ModelParts
 {
+    /// <summary>A model's root object under <paramref name="parent"/>: it stands on its origin, and the pop scales it.</summary>
+    public static SceneObject Root(Transform parent, string name)
+    {
+        var root = new SceneObject(name);
+        root.SetParent(parent.SceneObject);
+        return root;
+    }
+
+    /// <summary>The model's clip (played only when asked), its sound, its controller and its pop.</summary>
+    public static void Animate<TController>(SceneObject root, AnimationClip clip, AudioClip sound) where TController : ModelAnimationController, new()
+    {
+        var animation = root.AddComponent<Animation>();
+        animation.playAutomatically = false;
+        animation.AddClip(clip);
+        root.AddComponent<AudioSource>().clip = sound;
+        root.AddComponent<TController>();
+        root.AddComponent<ObjectScaler>();
+    }
+
     public static SceneObject Pivot(Transform parent, string name, Vector3 position)
     {
         var obj = new SceneObject(name);

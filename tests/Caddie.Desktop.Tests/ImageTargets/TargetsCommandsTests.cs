@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.CommandLine;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -32,17 +31,8 @@ public sealed class TargetsCommandsTests(TargetsCommandsTests.Export export) : I
 
     private (int Code, string Out, string Err) Run(params string[] args) => Invoke(_dir, args);
 
-    private static (int Code, string Out, string Err) Invoke(string dir, params string[] args)
-    {
-        // The data folder has no dataset of its own: the shipped one is used.
-        var root = new RootCommand { TargetsCommands.Create(_ => Path.Combine(dir, "data")) };
-        var parse = root.Parse(args);
-        if (parse.Errors.Count > 0) return (2, "", string.Join("\n", parse.Errors.Select(e => e.Message)));
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
-    }
+    // The data folder has no dataset of its own: the shipped one is used.
+    private static (int Code, string Out, string Err) Invoke(string dir, params string[] args) => new Cli.DataCommandRunner(Path.Combine(dir, "data")).Run(args);
 
     private string Exported() => export.Folder;
 
