@@ -62,8 +62,9 @@ public static class AztecFigure
             }
             else
             {
-                var shield = Part(arm.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 28), "Shield", new Vector3(side * 0.016f, -0.026f, 0.006f), Gold,
-                    euler: new Vector3(0, 0, 90), scale: new Vector3(0.03f, 0.004f, 0.03f));
+                // The shield faces forward, painted side out.
+                var shield = Part(arm.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 28), "Shield", new Vector3(side * 0.014f, -0.026f, 0.012f), Gold,
+                    euler: new Vector3(90, 0, 0), scale: new Vector3(0.03f, 0.004f, 0.03f));
                 Part(shield.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 28), "Shield ring", new Vector3(0, 0.6f, 0), Turquoise, scale: new Vector3(0.72f, 0.4f, 0.72f));
                 Part(shield.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 20), "Shield boss", new Vector3(0, 0.9f, 0), Red, scale: new Vector3(0.34f, 0.4f, 0.34f));
             }

@@ -14,10 +14,10 @@ public static class EasterIslandStatue
     public const string ObjectName = "Moai";
     public const string ClipName = "Awaken";
 
-    private static readonly Color Stone = new(0.47f, 0.43f, 0.40f);
+    private static readonly Color Stone = new(0.5f, 0.44f, 0.39f);
     private static readonly Color DarkStone = new(0.30f, 0.27f, 0.26f);
     private static readonly Color Pukao = new(0.66f, 0.27f, 0.18f);
-    private static readonly Color Platform = new(0.58f, 0.55f, 0.50f);
+    private static readonly Color Platform = new(0.42f, 0.39f, 0.35f);
 
     public static SceneObject Create(Transform parent)
     {
