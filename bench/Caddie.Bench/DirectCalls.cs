@@ -40,7 +40,7 @@ internal sealed class DirectCalls : IDisposable
         for (int i = 0; i < _targets.Count; i++)
         {
             using var h = Homography(keypoints, i);
-            if (i == present && h != null) Align(grey, h, i);
+            if (i == present && h != null) Align(grey, h, i, 40);
         }
         using var big = new Mat();
         using var soft = new Mat();
@@ -60,7 +60,7 @@ internal sealed class DirectCalls : IDisposable
             new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03));
         using var mask = new Mat();
         using var h = Cv2.FindHomography(target.Select(p => new Point2d(p.X, p.Y)), next.Select(p => new Point2d(p.X, p.Y)), HomographyMethods.Ransac, 3, mask, 500, 0.99);
-        Align(grey, h, index);
+        Align(grey, h, index, 15);
     }
 
     private Mat? Homography(KeyPoint[] keypoints, int i)
@@ -80,7 +80,7 @@ internal sealed class DirectCalls : IDisposable
         return Cv2.FindHomography(from, to, HomographyMethods.Rho, 4, mask, 4000, 0.995);
     }
 
-    private void Align(Mat grey, Mat h, int i)
+    private void Align(Mat grey, Mat h, int i, int steps)
     {
         double s = 120.0 / _targets[i].PictureWidth;
         using var warp = new Mat(3, 3, MatType.CV_32FC1);
@@ -92,7 +92,7 @@ internal sealed class DirectCalls : IDisposable
         Cv2.MatchTemplate(pulled, _templates[i], score, TemplateMatchModes.CCoeffNormed);
         try
         {
-            Cv2.FindTransformECC(_templates[i], grey, warp, MotionTypes.Homography, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 40, 1e-5), null, 3);
+            Cv2.FindTransformECC(_templates[i], grey, warp, MotionTypes.Homography, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, steps, 1e-5), null, 3);
         }
         catch (OpenCVException)
         {

@@ -17,8 +17,14 @@ public sealed class TargetDetector : IDisposable
     private const int Neighbours = 4;
     private const int TemplateWidth = 120;
 
+    /// <summary>At most about this many points are followed from picture to picture.</summary>
+    private const int MaxFollowed = 120;
+
     /// <summary>How alike the picture pulled back through a sighting must be to the target (normalised correlation).</summary>
     public const double MinCorrelation = 0.5;
+
+    // Alignment steps: a found target starts a few pixels off, a followed one a fraction of a pixel.
+    private const int FindAlignSteps = 40, FollowAlignSteps = 15;
 
     private readonly ORB _orb = ORB.Create(2000, 1.2f, 8, 19, 0, 2, ORBScoreType.Harris, 31, 8);
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
@@ -150,16 +156,18 @@ public sealed class TargetDetector : IDisposable
         using var h = Cv2.FindHomography(from, to, HomographyMethods.Rho, RansacPixels, mask, 4000, 0.995);
         if (h.Empty()) return false;
         int inliers = Cv2.CountNonZero(mask);
-        if (inliers < MinInliers || !Accept(h, reference.Target, sighting) || !Confirm(grey, reference, sighting)) return false;
+        if (inliers < MinInliers || !Accept(h, reference.Target, sighting) || !Confirm(grey, reference, sighting, FindAlignSteps)) return false;
         sighting.Found = sighting.Strong = true;
         sighting.Inliers = inliers;
         if (inlierPicture != null && inlierTarget != null)
         {
             inlierPicture.Clear();
             inlierTarget.Clear();
+            // Enough points to follow, spread over the target: every n-th agreeing one.
+            int stride = Math.Max(1, inliers / MaxFollowed), seen = 0;
             for (int i = 0; i < from.Count; i++)
             {
-                if (mask.At<byte>(i) == 0) continue;
+                if (mask.At<byte>(i) == 0 || seen++ % stride != 0) continue;
                 inlierTarget.Add(new Point2f((float)from[i].X, (float)from[i].Y));
                 inlierPicture.Add(new Point2f((float)to[i].X, (float)to[i].Y));
             }
@@ -171,7 +179,8 @@ public sealed class TargetDetector : IDisposable
     /// Moves <paramref name="picturePoints"/> from <paramref name="previous"/> to <paramref name="grey"/> by optical
     /// flow and fits the target's homography to them; the points that still agree are kept (with their target points).
     /// </summary>
-    public bool Follow(int index, Mat previous, Mat grey, List<Point2f> picturePoints, List<Point2f> targetPoints, TargetSighting sighting)
+    /// <param name="align">Align on the picture after following, to take out the points' drift (a few pictures in a row may skip it).</param>
+    public bool Follow(int index, Mat previous, Mat grey, List<Point2f> picturePoints, List<Point2f> targetPoints, TargetSighting sighting, bool align = true)
     {
         sighting.Clear();
         if (picturePoints.Count < MinTrackedInliers) return false;
@@ -198,7 +207,7 @@ public sealed class TargetDetector : IDisposable
         if (inliers < MinTrackedInliers || !Accept(h, _references[index].Target, sighting)) return false;
         // The followed points drift a little each picture; aligning on the picture itself takes the drift out,
         // and a follow that slid onto something else no longer looks like the target.
-        if (!Confirm(grey, _references[index], sighting)) return false;
+        if (align && !Confirm(grey, _references[index], sighting, FollowAlignSteps)) return false;
         var newPicture = new List<Point2f>(inliers);
         var newTarget = new List<Point2f>(inliers);
         for (int j = 0; j < kept.Count; j++)
@@ -222,7 +231,7 @@ public sealed class TargetDetector : IDisposable
     /// features on something else does not look like the target. Then aligns the two directly (enhanced correlation),
     /// which puts the corners within a fraction of a pixel where the features alone leave a few pixels.
     /// </summary>
-    private static bool Confirm(Mat grey, Reference reference, TargetSighting sighting)
+    private static bool Confirm(Mat grey, Reference reference, TargetSighting sighting, int steps)
     {
         var m = sighting.Homography;
         double s = reference.TemplateScale;
@@ -239,7 +248,7 @@ public sealed class TargetDetector : IDisposable
         try
         {
             double aligned = Cv2.FindTransformECC(reference.Template, grey, warp, MotionTypes.Homography,
-                new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 40, 1e-5), null, 3);
+                new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, steps, 1e-5), null, 3);
             if (aligned < correlation) return true;
             var refined = new double[9];
             for (int r = 0; r < 3; r++)

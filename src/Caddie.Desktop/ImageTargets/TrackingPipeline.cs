@@ -16,6 +16,9 @@ public sealed class TrackingPipeline : IDisposable
     /// <summary>While a target is followed, the others are looked for in one picture of this many only.</summary>
     public const int OthersEvery = 5;
 
+    /// <summary>A followed target is aligned on the picture (the costly step of following) in one picture of this many.</summary>
+    public const int AlignEvery = 3;
+
     private readonly TargetDetector _detector;
     private readonly Track[] _tracks;
     private readonly TargetSighting[] _found;
@@ -85,7 +88,7 @@ public sealed class TrackingPipeline : IDisposable
             var track = _tracks[i];
             sightings[i].Clear();
             if (track.Active && _hasPrevious && _previous.Size() == view.Size())
-                track.Active = _detector.Follow(i, _previous, view, track.Picture, track.Target, sightings[i]);
+                track.Active = _detector.Follow(i, _previous, view, track.Picture, track.Target, sightings[i], align: track.SinceFound % AlignEvery == 0);
             else track.Active = false;
             following |= track.Active;
             track.SinceFound++;
