@@ -217,9 +217,16 @@ public sealed class TargetDetector : IDisposable
             newTarget.Add(targetPoints[kept[j]]);
         }
         picturePoints.Clear();
-        picturePoints.AddRange(newPicture);
         targetPoints.Clear();
         targetPoints.AddRange(newTarget);
+        if (align)
+        {
+            // Aligned, the homography is better than the points: put them back where it says, so drift does not pile up.
+            var m = sighting.Homography;
+            foreach (var t in newTarget)
+                picturePoints.Add(Project(m, t.X, t.Y) is { } p ? new Point2f((float)p.X, (float)p.Y) : t);
+        }
+        else picturePoints.AddRange(newPicture);
         sighting.Found = true;
         sighting.Strong = inliers >= StrongTrackedInliers;
         sighting.Inliers = inliers;

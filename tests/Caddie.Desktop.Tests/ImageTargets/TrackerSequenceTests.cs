@@ -29,8 +29,11 @@ public sealed class TrackerSequenceTests : IDisposable
         public void OnTrackableStateChanged(TrackingStatus previousStatus, TrackingStatus newStatus) => into.Add((previousStatus, newStatus));
     }
 
-    public TrackerSequenceTests()
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public TrackerSequenceTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        _output = output;
         string temp = Path.GetTempPath();
         _game = new Game(new ManualClock(), new AppPaths(Path.Combine(temp, "caddie-no-data"), ShippedDataset.Folder));
         _game.Scenes.Register("Targets", _ => { });
@@ -152,6 +155,7 @@ public sealed class TrackerSequenceTests : IDisposable
             Assert.True(sightings[aztec].Found, $"picture {f}: the sign is not followed");
             worst = Math.Max(worst, WarpedTargets.CornerError(corners, sightings[aztec].Corners));
         }
+        _output.WriteLine($"followed {pictures} pictures: {pipeline.Searches} searches, corners off by {worst:P2} of the diagonal at worst");
         // Found once, then renewed now and then (and the other target looked for meanwhile): far fewer searches than pictures.
         Assert.True(worst < 0.02, $"corners off by {worst:P2} of the diagonal");
         Assert.True(pipeline.Searches <= pictures / 3, $"{pipeline.Searches} searches in {pictures} pictures");
