@@ -11,9 +11,9 @@ public sealed class Scheduler
 {
     private sealed class TimedCall
     {
-        public required Component Target;
-        public required string Name;
-        public required Action Call;
+        public Component Target = null!;
+        public string Name = "";
+        public Action Call = null!;
         public double Due;
         public float Period;
         public long Sequence;
@@ -23,6 +23,8 @@ public sealed class Scheduler
     private readonly Game _game;
     private readonly List<TimedCall> _calls = new();
     private readonly List<TimedCall> _due = new();
+    // Finished calls are kept for reuse: idle loops that schedule their next step allocate nothing.
+    private readonly Stack<TimedCall> _spare = new();
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _stepping = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -47,15 +49,15 @@ public sealed class Scheduler
 
     internal void Invoke(Component target, string name, float delay, float period)
     {
-        _calls.Add(new TimedCall
-        {
-            Target = target,
-            Name = name,
-            Call = NamedMethods.Action(target, name),
-            Due = GameTime + Math.Max(0f, delay),
-            Period = period,
-            Sequence = _sequence++,
-        });
+        var call = _spare.Count > 0 ? _spare.Pop() : new TimedCall();
+        call.Target = target;
+        call.Name = name;
+        call.Call = target.NamedAction(name);
+        call.Due = GameTime + Math.Max(0f, delay);
+        call.Period = period;
+        call.Sequence = _sequence++;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     internal void Cancel(Component target, string? name)
@@ -98,7 +100,20 @@ public sealed class Scheduler
             else c.Cancelled = true;
             Safe(c.Call, c.Name);
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        _due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled)
+            {
+                c.Target = null!;
+                c.Call = null!;
+                _spare.Push(c);
+            }
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     internal Coroutine StartRoutine(Component? owner, IEnumerator routine)
