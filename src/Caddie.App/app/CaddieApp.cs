@@ -38,6 +38,7 @@ public static class CaddieApp
         game.Scenes.Register(MainScene.Name, MainScene.Build);
         foreach (var (name, build) in ArScenes) game.Scenes.Register(name, build);
         game.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        game.Scenes.Register(Characters.CharacterGallery.Name, Characters.CharacterGallery.Build);
         game.Scenes.Register(Caddie.Ar.Venue.VenueScene.Name, Caddie.Ar.Venue.VenueScene.Build);
     }
 }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Caddie.App;
+using Caddie.Engine;
+
+namespace Caddie.Characters;
+
+/// <summary>
+/// "characters": every character and prop of the AR scenes on a turntable under the app's light, one at a time,
+/// with a button for each trick and the hold-to-turn and hold-to-scale buttons working as the animal menu's do.
+/// </summary>
+public static class CharacterGallery
+{
+    public const string Name = "characters";
+
+    public static void Build(Scene scene)
+    {
+        var cam = new SceneObject("GalleryCamera").AddComponent<Camera>();
+        cam.fieldOfView = 38;
+        cam.nearClipPlane = 0.02f;
+        cam.clearFlags = CameraClearFlags.CameraImage;
+        cam.backgroundTexture = Backdrop();
+
+        var sun = new SceneObject("GallerySun").AddComponent<Light>();
+        sun.transform.LookAt(new Vector3(-0.45f, -0.8f, 0.42f));
+        sun.ambientColor = new Color(0.5f, 0.54f, 0.62f);
+
+        var table = new SceneObject("Turntable");
+        var turntable = table.AddComponent<Turntable>();
+        ToyKit.Part(table, "Platform", ToyMeshes.Cylinder, ToyMaterials.Matte(new Color(0.9f, 0.93f, 0.97f)), new Vector3(0, -0.025f, 0), new Vector3(1.2f, 0.05f, 1.2f));
+        ToyKit.Part(table, "Rim", ToyMeshes.Ring, ToyMaterials.Matte(ToyPalette.BirdBlueDark), new Vector3(0, -0.03f, 0), new Vector3(1.22f, 0.2f, 1.22f));
+        ToyKit.Part(table, "Base", ToyMeshes.Cylinder, ToyMaterials.Matte(Palette.Navy), new Vector3(0, -0.09f, 0), new Vector3(1.0f, 0.08f, 1.0f));
+        var stand = ToyKit.Node(table, "Stand", Vector3.Zero);
+
+        var scaler = new SceneObject("ScaleController").AddComponent<ScaleController>();
+        var stage = new SceneObject("Gallery").AddComponent<CharacterGalleryStage>();
+        stage.exhibits = Exhibits();
+        stage.stand = stand.transform;
+        stage.view = cam;
+        stage.scaler = scaler;
+        stage.turntable = turntable;
+        Controls(stage, scaler);
+    }
+
+    private static void Controls(CharacterGalleryStage stage, ScaleController scaler)
+    {
+        var canvas = Ui.Canvas("CharactersCanvas", sortingOrder: 5);
+        var root = canvas.transform;
+        var header = Ui.Panel(root, "Header", Palette.Navy with { a = 0.9f }).Top(0, MainUi.HeaderHeight);
+        MainUi.BackButton(header.transform, () => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
+        Ui.Label(header.transform, "Title", "Characters", 60, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(200, 70, 40, 20);
+        Ui.Label(header.transform, "Subtitle", "Every character and prop of the AR scenes", 34, Palette.Yellow, TextAnchor.UpperLeft).Fill(200, 20, 40, 150);
+
+        var card = Ui.Panel(root, "Controls", Palette.Card with { a = 0.94f }, 40).Bottom(290, 440, 32);
+        card.gameObject.AddComponent<Shadow>();
+        var prev = Ui.Button(card.transform, "PreviousExhibit", "‹", Ui.ButtonStyle.Secondary, 64, stage.Previous);
+        Ui.Rect(prev.gameObject).Place(new Vector2(0, 1), new Vector2(28, -28), new Vector2(120, 120), new Vector2(0, 1));
+        var next = Ui.Button(card.transform, "NextExhibit", "›", Ui.ButtonStyle.Secondary, 64, stage.Next);
+        Ui.Rect(next.gameObject).Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(120, 120), new Vector2(1, 1));
+        stage.title = Ui.Label(card.transform, "ExhibitName", "", 50, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(30, 66, 170);
+        stage.title.bestFit = true;
+        stage.title.minSize = 30;
+        stage.counter = Ui.Label(card.transform, "ExhibitCounter", "", 32, Palette.Muted).Top(96, 46, 170);
+
+        var tricks = Row(card.transform, "Tricks", 168);
+        stage.trickRow = tricks.transform;
+
+        var holds = Row(card.transform, "Holds", 300);
+        Hold(holds.transform, "RotateButton", "Turn", stage.StartRotate, stage.StopRotate);
+        Hold(holds.transform, "GrowButton", "Grow", scaler.StartScaleUp, scaler.StopScale);
+        Hold(holds.transform, "ShrinkButton", "Shrink", scaler.StartScaleDown, scaler.StopScale);
+        var spin = Ui.Toggle(holds.transform, "SpinToggle", "Spin", isOn: true, fontSize: 38);
+        spin.onValueChanged.AddListener(stage.ToggleSpin);
+    }
+
+    private static HorizontalLayoutGroup Row(Transform card, string name, float top)
+    {
+        var row = SceneObject.CreateUI(name, card);
+        var rt = Ui.Rect(row);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(-64, 112);
+        rt.anchoredPosition = new Vector2(0, -top);
+        var h = row.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 20;
+        h.childControlWidth = h.childControlHeight = true;
+        h.childForceExpand = true;
+        return h;
+    }
+
+    /// <summary>A rounded button that acts while it is held, like the animal menu's turn and scale buttons.</summary>
+    private static HoldButton Hold(Transform parent, string name, string caption, Action press, Action release)
+    {
+        var bg = Ui.Panel(parent, name, Color.white, 36);
+        var ring = Ui.Panel(bg.transform, "Outline", Palette.Blue, 36, raycast: false);
+        ring.outlineWidth = 4;
+        Ui.Rect(ring.gameObject).Stretch();
+        var label = Ui.Label(bg.transform, "Caption", caption, 40, Palette.Blue, TextAnchor.MiddleCenter, bold: true);
+        Ui.Rect(label.gameObject).Stretch(12, 0, 12, 0);
+        var hold = bg.gameObject.AddComponent<HoldButton>();
+        hold.targetGraphic = bg;
+        hold.onPress.AddListener(press);
+        hold.onRelease.AddListener(release);
+        return hold;
+    }
+
+    /// <summary>A soft studio backdrop: pale sky at the top fading to a light floor tone at the bottom.</summary>
+    private static Texture2D Backdrop()
+    {
+        var tex = new Texture2D(16, 64) { name = "Characters backdrop" };
+        var top = new Color(0.78f, 0.88f, 0.96f);
+        var middle = new Color(0.95f, 0.97f, 0.99f);
+        var bottom = new Color(0.84f, 0.87f, 0.9f);
+        for (int y = 0; y < tex.height; y++)
+        {
+            float t = y / (tex.height - 1f);
+            var c = t < 0.55f ? Color.Lerp(top, middle, t / 0.55f) : Color.Lerp(middle, bottom, (t - 0.55f) / 0.45f);
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, c);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>The exhibits in the order the gallery pages through them.</summary>
+    public static IReadOnlyList<GalleryExhibit> Exhibits() =>
+    [
+        new("Monkey", "Animal", CharacterCatalogue.Monkey, 0.2f, 1.9f)
+        {
+            Yaw = 180,
+            OnShow = (obj, _) =>
+            {
+                obj.GetComponent<MonkeyController>()!.PlayIdleAnimationCall();
+                SoundManager.Instance?.PlayMonkeyIdleAudio();
+            },
+            Tricks = [new("Throw", o => o.GetComponent<MonkeyController>()!.PlayThrowBananaAnimation())],
+        },
+        new("Frog", "Animal", CharacterCatalogue.Frog, 0.3f, 2.3f)
+        {
+            Yaw = 180,
+            OnShow = (obj, _) =>
+            {
+                obj.GetComponent<FrogController>()!.PlayIdleAnimation();
+                SoundManager.Instance?.PlayFrogIdleAudio();
+            },
+            Tricks = [new("Funk", o => o.GetComponent<FrogController>()!.PlayFunkyAnimation())],
+        },
+        new("Mole", "Animal", CharacterCatalogue.Mole, 0.13f, 1.5f)
+        {
+            OnShow = (obj, _) => obj.GetComponent<MoleController>()!.PlayAppearAnimation(),
+            Tricks =
+            [
+                new("Appear", o => o.GetComponent<MoleController>()!.PlayAppearAnimation()),
+                new("Parp", o => o.GetComponent<MoleController>()!.PlayFunctionAnimation()),
+            ],
+        },
+    ];
+}
