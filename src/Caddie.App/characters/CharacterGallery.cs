@@ -121,9 +121,25 @@ public static class CharacterGallery
         return tex;
     }
 
+    /// <summary>A plain hole on the turntable under a magic-hole effect, where the hole marker will sit in its scene.</summary>
+    private static void MagicHoleStandIn(SceneObject effect)
+    {
+        ToyKit.Part(effect, "GalleryHole", ToyMeshes.Cylinder, ToyMaterials.Matte(ToyPalette.Hole), new Vector3(0, 0.001f, 0), new Vector3(0.16f, 0.002f, 0.16f));
+        ToyKit.Part(effect, "GalleryHoleRim", ToyMeshes.Ring, ToyMaterials.Matte(ToyPalette.White), new Vector3(0, 0.002f, 0), new Vector3(0.17f, 0.06f, 0.17f));
+    }
+
     /// <summary>The exhibits in the order the gallery pages through them.</summary>
     public static IReadOnlyList<GalleryExhibit> Exhibits() =>
     [
+        new("Bird", "Animal", CharacterCatalogue.Bird, 0.5f, 3.3f)
+        {
+            OnShow = (obj, stage) =>
+            {
+                SoundManager.Instance?.PlayParrotIdleAudio();
+                obj.GetComponent<BlueBirdController>()!.cameraToLookAt = stage.view.transform;
+            },
+            Tricks = [new("Poop", o => o.GetComponent<BlueBirdController>()!.PlayPoopAnimation())],
+        },
         new("Monkey", "Animal", CharacterCatalogue.Monkey, 0.2f, 1.9f)
         {
             Yaw = 180,
@@ -152,6 +168,30 @@ public static class CharacterGallery
                 new("Appear", o => o.GetComponent<MoleController>()!.PlayAppearAnimation()),
                 new("Parp", o => o.GetComponent<MoleController>()!.PlayFunctionAnimation()),
             ],
+        },
+        new("Winner's podium", "Celebration", CharacterCatalogue.WinnerPodium, 0.3f, 2.4f)
+        {
+            Tricks =
+            [
+                new("Confetti", o => o.GetComponent<WinnerPodiumController>()!.PlayCanonConfettiAnimation()),
+                new("Replay", o =>
+                {
+                    // As the podium menu's reset button does: stop the confetti, then replay.
+                    var podium = o.GetComponent<WinnerPodiumController>()!;
+                    podium.StopCanonConfettiAnimation();
+                    podium.ReSetAnimator();
+                }),
+            ],
+        },
+        new("Snakes", "Magic hole", CharacterCatalogue.SnakeEffect, 0.1f, 1.7f)
+        {
+            OnShow = (obj, _) => MagicHoleStandIn(obj),
+            Tricks = [new("Snakes!", o => o.GetComponent<SnakeController>()!.PlayAnimation())],
+        },
+        new("Butterflies", "Magic hole", CharacterCatalogue.ButterflyEffect, 0.28f, 1.9f)
+        {
+            OnShow = (obj, _) => MagicHoleStandIn(obj),
+            Tricks = [new("Release", o => o.GetComponent<ButterFlyController>()!.PlayAnimation())],
         },
     ];
 }
