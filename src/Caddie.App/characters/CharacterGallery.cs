@@ -128,10 +128,31 @@ public static class CharacterGallery
         ToyKit.Part(effect, "GalleryHoleRim", ToyMeshes.Ring, ToyMaterials.Matte(ToyPalette.White), new Vector3(0, 0.002f, 0), new Vector3(0.17f, 0.06f, 0.17f));
     }
 
-    /// <summary>The exhibits in the order the gallery pages through them.</summary>
-    public static IReadOnlyList<GalleryExhibit> Exhibits() =>
+    /// <summary>The exhibits in the order the gallery pages through them: the animals, the podium, the magic hole's effects, the hazards.</summary>
+    public static IReadOnlyList<GalleryExhibit> Exhibits() => [.. Characters(), .. HazardExhibits()];
+
+    private static readonly (string Title, float Look, float Distance)[] HazardViews =
     [
-        new("Bird", "Animal", CharacterCatalogue.Bird, 0.5f, 3.3f)
+        ("Scorpion", 0.09f, 1.05f), ("Rattlesnake", 0.11f, 1.0f), ("Cactus", 0.21f, 1.65f),
+        ("Traffic cone", 0.19f, 1.5f), ("Road barrier", 0.16f, 1.4f), ("Tyre stack", 0.15f, 1.15f), ("Oil drum", 0.17f, 1.4f), ("Warning sign", 0.24f, 1.8f),
+        ("Jack-o'-lantern", 0.12f, 0.95f), ("Ghost", 0.2f, 1.45f), ("Gravestone", 0.16f, 1.25f), ("Cauldron", 0.13f, 1.05f), ("Spider", 0.07f, 1.0f),
+        ("Tornado", 0.28f, 2.2f),
+    ];
+
+    private static IEnumerable<GalleryExhibit> HazardExhibits()
+    {
+        for (int i = 0; i < CharacterCatalogue.Hazards.Length; i++)
+        {
+            var group = CharacterCatalogue.HazardGroups.First(g => i >= g.MinID && i <= g.MaxID);
+            var (title, look, distance) = HazardViews[i];
+            // The placement scene gives the first group an extra half turn towards the player.
+            yield return new GalleryExhibit(title, $"Hazard {i} · {group.Theme}", CharacterCatalogue.Hazards[i], look, distance) { Yaw = group.MinID <= 2 ? 180 : 0 };
+        }
+    }
+
+    private static IEnumerable<GalleryExhibit> Characters() =>
+    [
+        new("Bird", "Animal", CharacterCatalogue.Bird, 0.45f, 3.2f)
         {
             OnShow = (obj, stage) =>
             {
@@ -140,7 +161,7 @@ public static class CharacterGallery
             },
             Tricks = [new("Poop", o => o.GetComponent<BlueBirdController>()!.PlayPoopAnimation())],
         },
-        new("Monkey", "Animal", CharacterCatalogue.Monkey, 0.2f, 1.9f)
+        new("Monkey", "Animal", CharacterCatalogue.Monkey, 0.2f, 1.5f)
         {
             Yaw = 180,
             OnShow = (obj, _) =>
@@ -150,7 +171,7 @@ public static class CharacterGallery
             },
             Tricks = [new("Throw", o => o.GetComponent<MonkeyController>()!.PlayThrowBananaAnimation())],
         },
-        new("Frog", "Animal", CharacterCatalogue.Frog, 0.3f, 2.3f)
+        new("Frog", "Animal", CharacterCatalogue.Frog, 0.33f, 2.6f)
         {
             Yaw = 180,
             OnShow = (obj, _) =>
@@ -160,7 +181,7 @@ public static class CharacterGallery
             },
             Tricks = [new("Funk", o => o.GetComponent<FrogController>()!.PlayFunkyAnimation())],
         },
-        new("Mole", "Animal", CharacterCatalogue.Mole, 0.13f, 1.5f)
+        new("Mole", "Animal", CharacterCatalogue.Mole, 0.12f, 1.05f)
         {
             OnShow = (obj, _) => obj.GetComponent<MoleController>()!.PlayAppearAnimation(),
             Tricks =
@@ -169,7 +190,7 @@ public static class CharacterGallery
                 new("Parp", o => o.GetComponent<MoleController>()!.PlayFunctionAnimation()),
             ],
         },
-        new("Winner's podium", "Celebration", CharacterCatalogue.WinnerPodium, 0.3f, 2.4f)
+        new("Winner's podium", "Celebration", CharacterCatalogue.WinnerPodium, 0.28f, 2.5f)
         {
             Tricks =
             [
@@ -183,12 +204,12 @@ public static class CharacterGallery
                 }),
             ],
         },
-        new("Snakes", "Magic hole", CharacterCatalogue.SnakeEffect, 0.1f, 1.7f)
+        new("Snakes", "Magic hole", CharacterCatalogue.SnakeEffect, 0.06f, 1.6f)
         {
             OnShow = (obj, _) => MagicHoleStandIn(obj),
             Tricks = [new("Snakes!", o => o.GetComponent<SnakeController>()!.PlayAnimation())],
         },
-        new("Butterflies", "Magic hole", CharacterCatalogue.ButterflyEffect, 0.28f, 1.9f)
+        new("Butterflies", "Magic hole", CharacterCatalogue.ButterflyEffect, 0.25f, 2.3f)
         {
             OnShow = (obj, _) => MagicHoleStandIn(obj),
             Tricks = [new("Release", o => o.GetComponent<ButterFlyController>()!.PlayAnimation())],

@@ -13,7 +13,7 @@ public sealed class CharacterGalleryStage : Component
     private const float Pitch = 17f;
 
     /// <summary>Where the exhibit's middle sits on screen (0 bottom, 1 top): in the clear space above the controls.</summary>
-    private const float ViewHeight = 0.7f;
+    private const float ViewHeight = 0.63f;
 
     public IReadOnlyList<GalleryExhibit> exhibits = [];
     public Transform stand = null!;

@@ -48,6 +48,15 @@ public static class ToyKit
         return eye;
     }
 
+    /// <summary>Gives <paramref name="root"/> a clip that plays by itself, over and over (an idle that breathes).</summary>
+    public static Animation Loop(SceneObject root, AnimationClip clip)
+    {
+        clip.wrapMode = WrapMode.Loop;
+        var anim = root.AddComponent<Animation>();
+        anim.AddClip(clip);
+        return anim;
+    }
+
     /// <summary>A soft round shadow on the floor (y = 0 of its parent) under a toy, <paramref name="width"/> by <paramref name="depth"/>.</summary>
     public static SceneObject Shadow(SceneObject parent, float width, float depth, string name = "Shadow")
     {
