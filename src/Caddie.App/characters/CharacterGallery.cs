@@ -10,8 +10,6 @@ namespace Caddie.Characters;
 /// </summary>
 public static class CharacterGallery
 {
-    public const string Name = "characters";
-
     public static void Build(Scene scene)
     {
         var cam = new SceneObject("GalleryCamera").AddComponent<Camera>();

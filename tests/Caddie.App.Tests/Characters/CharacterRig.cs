@@ -14,7 +14,7 @@ internal sealed class CharacterRig : IDisposable
 
     public CharacterRig(Func<SceneObject>? template = null, Action? build = null)
     {
-        App.GlobalUtils.stillRotateOrScale = false;
+        GlobalUtils.stillRotateOrScale = false;
         Device = new NullDevice();
         Game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath()), Device);
         Game.Services.Set<IAudioDevice>(Cues);
@@ -75,6 +75,6 @@ internal sealed class CharacterRig : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        App.GlobalUtils.stillRotateOrScale = false;
+        GlobalUtils.stillRotateOrScale = false;
     }
 }
