@@ -21,7 +21,7 @@ public static class CactusModel
         var root = new SceneObject(Name);
         ToyKit.Shadow(root, 0.3f, 0.3f);
         var model = ToyKit.Node(root, "Model", Vector3.Zero, new Vector3(0, 180, 0));
-        ToyKit.Ball(model, "Sand", ToyPalette.Sand, new Vector3(0, 0, 0), new Vector3(0.22f, 0.05f, 0.22f));
+        ToyKit.Part(model, "Sand", ToyMeshes.Dome, ToyMaterials.Matte(ToyPalette.Sand), Vector3.Zero, new Vector3(0.22f, 0.025f, 0.22f));
         var trunk = ToyKit.Node(model, "Trunk", Vector3.Zero);
         ToyKit.Part(trunk, "Stem", ToyMeshes.Capsule, green, new Vector3(0, 0.2f, 0), new Vector3(0.11f, 0.2f, 0.11f));
         for (int i = 0; i < 6; i++)

@@ -41,7 +41,7 @@ public static class CauldronModel
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3 + 0.5f;
-            ToyKit.Ball(root, "Foot", ToyPalette.Cauldron, new Vector3(MathF.Cos(a) * 0.08f, 0.016f, MathF.Sin(a) * 0.08f), new Vector3(0.04f, 0.04f, 0.04f));
+            ToyKit.Ball(root, "Foot", ToyPalette.Cauldron, new Vector3(MathF.Cos(a) * 0.08f, 0.02f, MathF.Sin(a) * 0.08f), new Vector3(0.04f, 0.04f, 0.04f));
         }
         var glow = ToyMaterials.Glow(ToyPalette.Brew, 0.55f);
         var brew = ToyKit.Node(root, "Brew", new Vector3(0, 0.225f, 0));

@@ -39,8 +39,8 @@ public static class GravestoneModel
     {
         var root = new SceneObject(Name);
         ToyKit.Shadow(root, 0.34f, 0.26f);
-        ToyKit.Ball(root, "Mound", ToyPalette.DirtDark, new Vector3(0, 0, -0.02f), new Vector3(0.3f, 0.07f, 0.24f));
-        var stone = ToyKit.Node(root, "Stone", new Vector3(0, 0.0f, 0.02f), new Vector3(6, 0, -4));
+        ToyKit.Part(root, "Mound", ToyMeshes.Dome, ToyMaterials.Matte(ToyPalette.DirtDark), new Vector3(0, 0, -0.02f), new Vector3(0.3f, 0.035f, 0.24f));
+        var stone = ToyKit.Node(root, "Stone", new Vector3(0, 0.011f, 0.02f), new Vector3(6, 0, -4));
         ToyKit.Part(stone, "Slab", StoneMesh.Value, ToyMaterials.Matte(ToyPalette.Stone), Vector3.Zero, Vector3.One);
         foreach (var letter in Letters.Value)
             ToyKit.Part(stone, "Letter", letter, ToyMaterials.Matte(ToyPalette.StoneDark), new Vector3(0, 0.2f, -0.026f), Vector3.One);
@@ -48,7 +48,7 @@ public static class GravestoneModel
             ToyMaterials.Matte(ToyPalette.StoneDark), new Vector3(0, 0, -0.025f), Vector3.One);
         foreach (var (x, z) in new[] { (-0.12f, -0.09f), (0.1f, -0.1f), (0.13f, 0.04f) })
             for (int blade = -1; blade <= 1; blade++)
-                ToyKit.Part(root, "Grass", ToyMeshes.Cone, ToyMaterials.Matte(ToyPalette.Green), new Vector3(x + blade * 0.01f, 0.018f, z), new Vector3(0.014f, 0.05f - MathF.Abs(blade) * 0.014f, 0.009f), new Vector3(0, 0, blade * 18));
+                ToyKit.Part(root, "Grass", ToyMeshes.Cone, ToyMaterials.Matte(ToyPalette.Green), new Vector3(x + blade * 0.01f, 0.026f, z), new Vector3(0.014f, 0.05f - MathF.Abs(blade) * 0.014f, 0.009f), new Vector3(0, 0, blade * 18));
         return root;
     }
 }

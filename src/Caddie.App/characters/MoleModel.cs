@@ -47,7 +47,7 @@ public static class MoleModel
         }
         foreach (var (x, z, turn) in new[] { (0.14f, -0.1f, 10f), (-0.16f, -0.04f, -15f) })
             for (int blade = -1; blade <= 1; blade++)
-                ToyKit.Part(mound, "Grass", ToyMeshes.Cone, ToyMaterials.Matte(ToyPalette.Green), new Vector3(x + blade * 0.008f, 0.016f, z), new Vector3(0.012f, 0.04f - MathF.Abs(blade) * 0.01f, 0.008f), new Vector3(0, turn, blade * 18));
+                ToyKit.Part(mound, "Grass", ToyMeshes.Cone, ToyMaterials.Matte(ToyPalette.Green), new Vector3(x + blade * 0.008f, 0.021f, z), new Vector3(0.012f, 0.04f - MathF.Abs(blade) * 0.01f, 0.008f), new Vector3(0, turn, blade * 18));
 
         var mole = ToyKit.Node(root, "Mole", Vector3.Zero);
         var rise = ToyKit.Node(mole, "Rise", RiseRest);

@@ -25,7 +25,7 @@ public static class RoadBarrierModel
             ToyKit.Part(root, "Stripe", ToyMeshes.Block(new Vector3(0.062f, 0.094f, 0.024f), 0.006f), red, new Vector3(-0.186f + i * 0.124f, 0.22f, 0), Vector3.One);
         foreach (float x in new[] { -0.2f, 0.2f })
             foreach (float s in new[] { -1f, 1f })
-                ToyKit.Part(root, "Leg", ToyMeshes.Block(new Vector3(0.024f, 0.28f, 0.016f), 0.006f), ToyMaterials.Matte(ToyPalette.Rubber), new Vector3(x, 0.13f, 0.05f * s), Vector3.One, new Vector3(22 * s, 0, 0));
+                ToyKit.Part(root, "Leg", ToyMeshes.Block(new Vector3(0.024f, 0.28f, 0.016f), 0.006f), ToyMaterials.Matte(ToyPalette.Rubber), new Vector3(x, 0.134f, 0.05f * s), Vector3.One, new Vector3(22 * s, 0, 0));
         var lamp = ToyKit.Node(root, "Lamp", new Vector3(0.2f, 0.3f, 0));
         ToyKit.Part(lamp, "Housing", ToyMeshes.Cylinder, ToyMaterials.Matte(ToyPalette.Rubber), Vector3.Zero, new Vector3(0.05f, 0.03f, 0.05f));
         ToyKit.Part(lamp, "Glass", ToyMeshes.Ball, ToyMaterials.Glow(ToyPalette.Orange, 0.5f), new Vector3(0, 0.025f, 0), new Vector3(0.05f, 0.045f, 0.05f));

@@ -36,7 +36,7 @@ public static class TornadoModel
         for (int i = 0; i < Bands; i++)
         {
             float u = i / (Bands - 1f), r = 0.035f + u * u * 0.15f + u * 0.02f;
-            var band = ToyKit.Node(funnel, "Band" + i, new Vector3(0, 0.035f + i * 0.055f, 0), new Vector3(0, i * 40, 0));
+            var band = ToyKit.Node(funnel, "Band" + i, new Vector3(0, 0.06f + i * 0.054f, 0), new Vector3(0, i * 40, 0));
             var cloud = i % 2 == 0 ? ToyPalette.Storm : ToyPalette.StormDark;
             // A fat ring of cloud, a little off the axis, with a puff on one side: it reads as turning.
             ToyKit.Part(band, "Swirl", ToyMeshes.Ring, ToyMaterials.Matte(cloud), new Vector3(r * 0.15f, 0, 0), new Vector3(r * 1.7f, 0.35f + u * 0.3f, r * 1.7f));

@@ -16,6 +16,16 @@ public static class ToyMeshes
     private static readonly Lazy<Mesh> ConeMesh = new(() => PrimitiveMeshes.Cone(0.5f, 1f, 24));
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => PrimitiveMeshes.Capsule(0.5f, 2f, 20, 6));
     private static readonly Lazy<Mesh> RingMesh = new(() => PrimitiveMeshes.Torus(0.5f, 0.15f, 32, 12));
+    private static readonly Lazy<Mesh> DomeMesh = new(() =>
+    {
+        var profile = new List<System.Numerics.Vector2>();
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = i * MathF.PI / 20;
+            profile.Add(new System.Numerics.Vector2(MathF.Cos(a) * 0.5f, MathF.Sin(a)));
+        }
+        return PrimitiveMeshes.Lathe(profile, 28);
+    });
     private static readonly Lazy<Mesh> FloorMesh = new(() => PrimitiveMeshes.Plane(1, 1));
     private static readonly ConcurrentDictionary<(Vector3, float), Mesh> Blocks = new();
 
@@ -36,6 +46,9 @@ public static class ToyMeshes
 
     /// <summary>A ring of radius 0.5 in the XZ plane with a tube of radius 0.15.</summary>
     public static Mesh Ring => RingMesh.Value;
+
+    /// <summary>A low round mound on the floor: diameter 1, height 1 at its middle, flat underneath (sand, earth).</summary>
+    public static Mesh Dome => DomeMesh.Value;
 
     /// <summary>A 1 × 1 square lying in the XZ plane, facing up.</summary>
     public static Mesh Floor => FloorMesh.Value;

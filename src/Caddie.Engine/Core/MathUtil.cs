@@ -54,8 +54,8 @@ public static class MathUtil
     {
         float d = radians * Rad2Deg % 360f;
         if (d < 0) d += 360f;
-        // Rounding can land exactly on 360.
-        return d >= 360f ? 0f : d;
+        // Rounding can land exactly on 360; a negative zero reads as zero.
+        return d >= 360f || d == 0 ? 0f : d;
     }
 
     /// <summary>Moves <paramref name="current"/> straight towards <paramref name="target"/> by at most <paramref name="maxDistanceDelta"/>.</summary>
