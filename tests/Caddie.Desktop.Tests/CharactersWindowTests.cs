@@ -11,7 +11,6 @@ public class CharactersWindowTests
             # The monkey on the stopped turntable: it throws its banana, then a held turn brings its back round.
             expect text:"Characters"
             click SpinToggle
-            click NextExhibit
             expect-text ExhibitName "Monkey"
             wait 1.5
             screenshot idle.png

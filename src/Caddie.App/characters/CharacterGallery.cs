@@ -24,9 +24,9 @@ public static class CharacterGallery
 
         var table = new SceneObject("Turntable");
         var turntable = table.AddComponent<Turntable>();
-        ToyKit.Part(table, "Platform", ToyMeshes.Cylinder, ToyMaterials.Matte(new Color(0.9f, 0.93f, 0.97f)), new Vector3(0, -0.025f, 0), new Vector3(1.2f, 0.05f, 1.2f));
-        ToyKit.Part(table, "Rim", ToyMeshes.Ring, ToyMaterials.Matte(ToyPalette.BirdBlueDark), new Vector3(0, -0.03f, 0), new Vector3(1.22f, 0.2f, 1.22f));
-        ToyKit.Part(table, "Base", ToyMeshes.Cylinder, ToyMaterials.Matte(Palette.Navy), new Vector3(0, -0.09f, 0), new Vector3(1.0f, 0.08f, 1.0f));
+        ToyKit.Part(table, "Platform", ToyMeshes.Cylinder, ToyMaterials.Matte(new Color(0.88f, 0.9f, 0.93f)), new Vector3(0, -0.025f, 0), new Vector3(1.2f, 0.05f, 1.2f));
+        ToyKit.Part(table, "Rim", ToyMeshes.Ring, ToyMaterials.Matte(Palette.Navy), new Vector3(0, -0.03f, 0), new Vector3(1.21f, 0.14f, 1.21f));
+        ToyKit.Part(table, "Base", ToyMeshes.Cylinder, ToyMaterials.Matte(new Color(0.3f, 0.38f, 0.48f)), new Vector3(0, -0.085f, 0), new Vector3(1.0f, 0.07f, 1.0f));
         var stand = ToyKit.Node(table, "Stand", Vector3.Zero);
 
         var scaler = new SceneObject("ScaleController").AddComponent<ScaleController>();
@@ -150,15 +150,6 @@ public static class CharacterGallery
 
     private static IEnumerable<GalleryExhibit> Characters() =>
     [
-        new("Bird", "Animal", CharacterCatalogue.Bird, 0.45f, 3.2f)
-        {
-            OnShow = (obj, stage) =>
-            {
-                SoundManager.Instance?.PlayParrotIdleAudio();
-                obj.GetComponent<BlueBirdController>()!.cameraToLookAt = stage.view.transform;
-            },
-            Tricks = [new("Poop", o => o.GetComponent<BlueBirdController>()!.PlayPoopAnimation())],
-        },
         new("Monkey", "Animal", CharacterCatalogue.Monkey, 0.2f, 1.5f)
         {
             Yaw = 180,
@@ -169,7 +160,7 @@ public static class CharacterGallery
             },
             Tricks = [new("Throw", o => o.GetComponent<MonkeyController>()!.PlayThrowBananaAnimation())],
         },
-        new("Frog", "Animal", CharacterCatalogue.Frog, 0.33f, 2.6f)
+        new("Frog", "Animal", CharacterCatalogue.Frog, 0.26f, 1.9f)
         {
             Yaw = 180,
             OnShow = (obj, _) =>
@@ -187,6 +178,15 @@ public static class CharacterGallery
                 new("Appear", o => o.GetComponent<MoleController>()!.PlayAppearAnimation()),
                 new("Parp", o => o.GetComponent<MoleController>()!.PlayFunctionAnimation()),
             ],
+        },
+        new("Bird", "Animal", CharacterCatalogue.Bird, 0.64f, 3.3f)
+        {
+            OnShow = (obj, stage) =>
+            {
+                SoundManager.Instance?.PlayParrotIdleAudio();
+                obj.GetComponent<BlueBirdController>()!.cameraToLookAt = stage.view.transform;
+            },
+            Tricks = [new("Poop", o => o.GetComponent<BlueBirdController>()!.PlayPoopAnimation())],
         },
         new("Winner's podium", "Celebration", CharacterCatalogue.WinnerPodium, 0.28f, 2.5f)
         {

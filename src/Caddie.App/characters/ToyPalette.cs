@@ -53,8 +53,8 @@ public static class ToyPalette
     public static readonly Color MoleHands = Hex("FFB4C2");
     public static readonly Color Helmet = Palette.Yellow;
     public static readonly Color Lamp = Hex("FFF4B8");
-    public static readonly Color Dirt = Hex("A06F47");
-    public static readonly Color DirtDark = Hex("6F4A2E");
+    public static readonly Color Dirt = Hex("8E5E3B");
+    public static readonly Color DirtDark = Hex("65422A");
     public static readonly Color Hole = Hex("2A1C13");
     public static readonly Color Brass = Hex("F2B630");
 

@@ -27,7 +27,7 @@ public sealed class CharacterGalleryTests : IDisposable
     {
         string[] models =
         [
-            "BlueBird", "Monkey", "Frog", "Mole", "WinnerPodium", "Snakes", "Butterflies",
+            "Monkey", "Frog", "Mole", "BlueBird", "WinnerPodium", "Snakes", "Butterflies",
             "Scorpion", "Rattlesnake", "Cactus", "TrafficCone", "RoadBarrier", "TyreStack", "OilDrum", "WarningSign",
             "Pumpkin", "Ghost", "Gravestone", "Cauldron", "Spider", "Tornado",
         ];
@@ -41,8 +41,8 @@ public sealed class CharacterGalleryTests : IDisposable
         }
         Assert.Equal([.. models, models[0]], seen);
         // The old exhibit goes when the next one comes.
-        Assert.Single(_app.FindAll("Monkey"));
-        Assert.Empty(_app.FindAll("BlueBird"));
+        Assert.Single(_app.FindAll("Frog"));
+        Assert.Empty(_app.FindAll("Monkey"));
     }
 
     [Fact]
