@@ -94,9 +94,7 @@ public static class BirdModel
         var ground = ToyKit.Node(root, PoopController.GroundName, new Vector3(0, -0.1f, 0));
         ground.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
 
-        var anim = parrot.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        anim.AddClip(Take.Value);
+        var anim = ToyKit.Clips(parrot, Take.Value);
         var bird = root.AddComponent<BlueBirdController>();
         bird.birdAnimation = anim;
         bird.poop = poop;

@@ -61,6 +61,26 @@ public static class ClipKit
         return clip;
     }
 
+    /// <summary>
+    /// Keys the rest value of every listed property that <paramref name="clip"/> does not key itself, at each of
+    /// <paramref name="times"/>: playing the clip then puts back whatever another clip of the model moved.
+    /// </summary>
+    public static AnimationClip HoldRest(this AnimationClip clip, float[] times, params (string Path, AnimationProperty Property, Vector3 Value)[] rest)
+    {
+        foreach (var (path, property, value) in rest)
+        {
+            if (clip.tracks.Any(t => t.path == path && t.property == property)) continue;
+            foreach (float t in times)
+                switch (property)
+                {
+                    case AnimationProperty.Position: clip.Position(path, t, value); break;
+                    case AnimationProperty.Rotation: clip.Rotation(path, t, value); break;
+                    default: clip.Scale(path, t, value); break;
+                }
+        }
+        return clip;
+    }
+
     /// <summary>A joint of a chain for <see cref="Pose"/>: its path in the clip and its rest pose.</summary>
     public readonly record struct Joint(string Path, Vector3 Position, Vector3 Euler = default, float Scale = 1);
 

@@ -82,9 +82,7 @@ public static class FrogModel
             ToyKit.Part(ladder, "Rung" + i, ToyMeshes.Cylinder, wood, new Vector3(0, i * Rung, 0), new Vector3(0.012f, 0.15f, 0.012f), new Vector3(0, 0, 90));
         ladder.transform.localScale = new Vector3(0.001f);
 
-        var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        foreach (var clip in Clips.Value) anim.AddClip(clip);
+        var anim = ToyKit.Clips(root, Clips.Value);
         root.AddComponent<FrogController>().frogAnimation = anim;
         return root;
     }
@@ -102,17 +100,7 @@ public static class FrogModel
             (Fingers, AnimationProperty.Scale, Vector3.One), (Fist, AnimationProperty.Scale, hidden), (Ladder, AnimationProperty.Scale, hidden),
             (EyeL, AnimationProperty.Scale, Vector3.One), (EyeR, AnimationProperty.Scale, Vector3.One),
         ];
-        foreach (var (path, property, value) in rest)
-        {
-            if (c.tracks.Any(t => t.path == path && t.property == property)) continue;
-            foreach (float t in times)
-                switch (property)
-                {
-                    case AnimationProperty.Position: c.Position(path, t, value); break;
-                    case AnimationProperty.Rotation: c.Rotation(path, t, value); break;
-                    default: c.Scale(path, t, value); break;
-                }
-        }
+        c.HoldRest(times, rest);
     }
 
     private static AnimationClip Idle()

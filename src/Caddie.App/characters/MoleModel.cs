@@ -89,9 +89,7 @@ public static class MoleModel
         trumpet.transform.localScale = Hidden;
         mole.transform.localScale = Hidden;
 
-        var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        foreach (var clip in Clips.Value) anim.AddClip(clip);
+        var anim = ToyKit.Clips(root, Clips.Value);
         root.AddComponent<MoleController>().moleAnimation = anim;
         return root;
     }
@@ -109,17 +107,7 @@ public static class MoleModel
             (Helmet, AnimationProperty.Position, HelmetAt), (Helmet, AnimationProperty.Rotation, HelmetTilt),
             (EyeL, AnimationProperty.Scale, Vector3.One), (EyeR, AnimationProperty.Scale, Vector3.One), (Crumbs, AnimationProperty.Position, Vector3.Zero),
         ];
-        foreach (var (path, property, value) in rest)
-        {
-            if (c.tracks.Any(t => t.path == path && t.property == property)) continue;
-            foreach (float t in new[] { 0, length })
-                switch (property)
-                {
-                    case AnimationProperty.Position: c.Position(path, t, value); break;
-                    case AnimationProperty.Rotation: c.Rotation(path, t, value); break;
-                    default: c.Scale(path, t, value); break;
-                }
-        }
+        c.HoldRest([0, length], rest);
     }
 
     private static AnimationClip Appear()

@@ -103,9 +103,7 @@ public static class MonkeyModel
         ToyKit.Part(banana, "Tip", ToyMeshes.Bead, ToyMaterials.Matte(ToyPalette.BananaTip), new Vector3(0.068f, 0.04f, 0), new Vector3(0.008f));
         banana.SetActive(false);
 
-        var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        anim.AddClip(Take.Value);
+        var anim = ToyKit.Clips(root, Take.Value);
         var monkey = root.AddComponent<MonkeyController>();
         monkey.monkeyAnimation = anim;
         monkey.banana = banana;

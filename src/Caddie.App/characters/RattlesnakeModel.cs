@@ -59,9 +59,7 @@ public static class RattlesnakeModel
             ToyKit.Part(tongue, "Fork", ToyMeshes.Capsule, ToyMaterials.Matte(ToyPalette.Tongue), new Vector3(0.003f * s, 0, -0.012f), new Vector3(0.004f, 0.012f, 0.004f), new Vector3(90, 15 * s, 0));
         tongue.transform.localScale = new Vector3(1, 1, 0.001f);
 
-        var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        foreach (var clip in Clips.Value) anim.AddClip(clip);
+        ToyKit.Clips(root, Clips.Value);
         var loop = root.AddComponent<SnakeHazardAnimationControl>();
         loop.idleAniName = IdleClip;
         loop.attackAniName = StrikeClip;

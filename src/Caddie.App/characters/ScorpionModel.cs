@@ -56,9 +56,7 @@ public static class ScorpionModel
         ToyKit.Ball(sting, "Bulb", ToyPalette.Red, Vector3.Zero, new Vector3(0.026f, 0.024f, 0.03f));
         ToyKit.Part(sting, "Barb", ToyMeshes.Cone, ToyMaterials.Matte(ToyPalette.Pupil), new Vector3(0, 0, 0.022f), new Vector3(0.012f, 0.026f, 0.012f), new Vector3(90, 0, 0));
 
-        var anim = root.AddComponent<Animation>();
-        anim.playAutomatically = false;
-        foreach (var clip in Clips.Value) anim.AddClip(clip);
+        ToyKit.Clips(root, Clips.Value);
         root.AddComponent<ScorpionAnimationControl>();
         return root;
     }

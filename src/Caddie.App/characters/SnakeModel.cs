@@ -33,9 +33,7 @@ public static class SnakeModel
         {
             var snake = ToyKit.Node(root, "Snake" + (k + 1), Vector3.Zero, new Vector3(0, k * 120 + 20, 0));
             Build(snake, Skins[k].Body, Skins[k].Band);
-            var anim = snake.AddComponent<Animation>();
-            anim.playAutomatically = false;
-            anim.AddClip(Take.Value);
+            var anim = ToyKit.Clips(snake, Take.Value);
             snakes[k] = anim;
             snake.SetActive(false);
         }

@@ -48,6 +48,15 @@ public static class ToyKit
         return eye;
     }
 
+    /// <summary>Gives <paramref name="obj"/> named clips that play only when its controller says so.</summary>
+    public static Animation Clips(SceneObject obj, params AnimationClip[] clips)
+    {
+        var anim = obj.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        foreach (var clip in clips) anim.AddClip(clip);
+        return anim;
+    }
+
     /// <summary>Gives <paramref name="root"/> a clip that plays by itself, over and over (an idle that breathes).</summary>
     public static Animation Loop(SceneObject root, AnimationClip clip)
     {
