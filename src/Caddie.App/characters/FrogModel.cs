@@ -63,7 +63,8 @@ public static class FrogModel
                 // The thumbs-up hand, swapped in for the fingers during the gesture.
                 var fist = ToyKit.Node(arm, "Fist", new Vector3(0, -0.066f, -0.004f));
                 ToyKit.Ball(fist, "Knuckles", green, Vector3.Zero, new Vector3(0.036f, 0.03f, 0.03f));
-                ToyKit.Part(fist, "Thumb", ToyMeshes.Capsule, ToyMaterials.Matte(green), new Vector3(0, -0.018f, -0.012f), new Vector3(0.014f, 0.014f, 0.014f));
+                // Along the arm's +X: straight up when the arm is raised out to the side.
+                ToyKit.Part(fist, "Thumb", ToyMeshes.Capsule, ToyMaterials.Matte(green), new Vector3(0.022f, 0.002f, -0.004f), new Vector3(0.015f, 0.016f, 0.015f), new Vector3(0, 0, 90));
                 fist.transform.localScale = new Vector3(0.001f);
             }
 
@@ -145,8 +146,8 @@ public static class FrogModel
         c.Turn(ArmR,
             (0, ArmRestR, Ease.Linear),
             (0.22f, new Vector3(-20, 0, 20), Ease.EaseInOut),
-            (0.48f, new Vector3(100, -10, 22), Ease.OutBack),
-            (1.05f, new Vector3(95, -10, 20), Ease.EaseInOut),
+            (0.48f, new Vector3(25, 0, 100), Ease.OutBack),
+            (1.05f, new Vector3(22, 0, 96), Ease.EaseInOut),
             (1.4f, ArmRestR, Ease.EaseInOut),
             (len, ArmRestR, Ease.Linear));
         c.Size(Fingers, (0, Vector3.One, Ease.Linear), (0.3f, Vector3.One, Ease.Linear), (0.38f, new Vector3(0.001f), Ease.EaseIn),
