@@ -63,9 +63,10 @@ public static class CharacterGallery
         stage.trickRow = tricks.transform;
 
         var holds = Row(card.transform, "Holds", 300);
-        Hold(holds.transform, "RotateButton", "Turn", stage.StartRotate, stage.StopRotate);
-        Hold(holds.transform, "GrowButton", "Grow", scaler.StartScaleUp, scaler.StopScale);
-        Hold(holds.transform, "ShrinkButton", "Shrink", scaler.StartScaleDown, scaler.StopScale);
+        // Held like the animal menu's turn and scale buttons.
+        Ui.HoldButton(holds.transform, "RotateButton", "Turn", Ui.ButtonStyle.Secondary, 40, stage.StartRotate, stage.StopRotate);
+        Ui.HoldButton(holds.transform, "GrowButton", "Grow", Ui.ButtonStyle.Secondary, 40, scaler.StartScaleUp, scaler.StopScale);
+        Ui.HoldButton(holds.transform, "ShrinkButton", "Shrink", Ui.ButtonStyle.Secondary, 40, scaler.StartScaleDown, scaler.StopScale);
         var spin = Ui.Toggle(holds.transform, "SpinToggle", "Spin", isOn: true, fontSize: 38);
         spin.onValueChanged.AddListener(stage.ToggleSpin);
     }
@@ -84,22 +85,6 @@ public static class CharacterGallery
         h.childControlWidth = h.childControlHeight = true;
         h.childForceExpand = true;
         return h;
-    }
-
-    /// <summary>A rounded button that acts while it is held, like the animal menu's turn and scale buttons.</summary>
-    private static HoldButton Hold(Transform parent, string name, string caption, Action press, Action release)
-    {
-        var bg = Ui.Panel(parent, name, Color.white, 36);
-        var ring = Ui.Panel(bg.transform, "Outline", Palette.Blue, 36, raycast: false);
-        ring.outlineWidth = 4;
-        Ui.Rect(ring.gameObject).Stretch();
-        var label = Ui.Label(bg.transform, "Caption", caption, 40, Palette.Blue, TextAnchor.MiddleCenter, bold: true);
-        Ui.Rect(label.gameObject).Stretch(12, 0, 12, 0);
-        var hold = bg.gameObject.AddComponent<HoldButton>();
-        hold.targetGraphic = bg;
-        hold.onPress.AddListener(press);
-        hold.onRelease.AddListener(release);
-        return hold;
     }
 
     /// <summary>A soft studio backdrop: pale sky at the top fading to a light floor tone at the bottom.</summary>
