@@ -25,6 +25,7 @@ public sealed class Scheduler
     private readonly List<TimedCall> _due = new();
     // Finished calls are kept for reuse: idle loops that schedule their next step allocate nothing.
     private readonly Stack<TimedCall> _spare = new();
+    private bool _anyCancelled;
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _stepping = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -63,7 +64,7 @@ public sealed class Scheduler
     internal void Cancel(Component target, string? name)
     {
         foreach (var c in _calls)
-            if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = true;
+            if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = _anyCancelled = true;
     }
 
     internal bool IsInvoking(Component target, string? name)
@@ -89,7 +90,7 @@ public sealed class Scheduler
         foreach (var c in _due)
         {
             if (c.Cancelled) continue;
-            if (!c.Target.IsAlive) { c.Cancelled = true; continue; }
+            if (!c.Target.IsAlive) { c.Cancelled = _anyCancelled = true; continue; }
             if (c.Period > 0f)
             {
                 // Catch up by whole periods so a long frame does not fire a burst of calls.
@@ -97,10 +98,13 @@ public sealed class Scheduler
                 if (c.Due <= now) c.Due = now + c.Period;
                 c.Sequence = _sequence++;
             }
-            else c.Cancelled = true;
+            else c.Cancelled = _anyCancelled = true;
             Safe(c.Call, c.Name);
         }
         _due.Clear();
+        // Most frames finish or cancel nothing: then there is nothing to take out.
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
         int kept = 0;
         for (int i = 0; i < _calls.Count; i++)
         {
