@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Characters;
 using Caddie.Engine;
 using static Caddie.ImageTargets.ModelParts;
 
@@ -75,11 +76,11 @@ public static class AztecFigure
         Part(head.transform, sphere, "Nose", new Vector3(0, -0.002f, 0.019f), Skin, scale: new Vector3(0.008f, 0.009f, 0.008f));
         Part(head.transform, PrimitiveMeshes.Torus(0.021f, 0.004f, 32, 10), "Headband", new Vector3(0, 0.009f, 0), Gold, euler: new Vector3(-8, 0, 0));
         Part(head.transform, sphere, "Headband jewel", new Vector3(0, 0.012f, 0.021f), Jade, scale: new Vector3(0.009f));
-        Part(head.transform, sphere, "Cheek left", new Vector3(-0.012f, -0.007f, 0.015f), Red, scale: new Vector3(0.007f, 0.004f, 0.003f));
-        Part(head.transform, sphere, "Cheek right", new Vector3(0.012f, -0.007f, 0.015f), Red, scale: new Vector3(0.007f, 0.004f, 0.003f));
-        Eye(head.transform, "Eye left", new Vector3(-0.008f, 0.002f, 0.016f), 0.011f, Dark);
-        Eye(head.transform, "Eye right", new Vector3(0.008f, 0.002f, 0.016f), 0.011f, Dark);
-        Part(head.transform, sphere, "Mouth", new Vector3(0, -0.01f, 0.017f), Dark, scale: new Vector3(0.009f, 0.003f, 0.003f));
+        Part(head.transform, sphere, "Cheek left", new Vector3(-0.012f, -0.007f, 0.015f), ToyPalette.Blush, scale: new Vector3(0.007f, 0.004f, 0.003f));
+        Part(head.transform, sphere, "Cheek right", new Vector3(0.012f, -0.007f, 0.015f), ToyPalette.Blush, scale: new Vector3(0.007f, 0.004f, 0.003f));
+        Eye(head.transform, "Eye left", new Vector3(-0.008f, 0.002f, 0.016f), 0.011f);
+        Eye(head.transform, "Eye right", new Vector3(0.008f, 0.002f, 0.016f), 0.011f);
+        Part(head.transform, sphere, "Mouth", new Vector3(0, -0.01f, 0.017f), ToyPalette.Mouth, scale: new Vector3(0.009f, 0.003f, 0.003f));
 
         // Quetzal feathers fanned behind the head, longest in the middle.
         var fan = Pivot(head.transform, "Feathers", new Vector3(0, 0.012f, -0.012f));

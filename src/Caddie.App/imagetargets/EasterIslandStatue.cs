@@ -17,6 +17,9 @@ public static class EasterIslandStatue
     private static readonly Color Stone = new(0.5f, 0.44f, 0.39f);
     private static readonly Color DarkStone = new(0.30f, 0.27f, 0.26f);
     private static readonly Color Pukao = new(0.66f, 0.27f, 0.18f);
+    /// <summary>The eyes' scale while the stone sleeps: shut to a line.</summary>
+    private static readonly Vector3 Closed = new(1, 0.04f, 1);
+
     private static readonly Color Platform = new(0.42f, 0.39f, 0.35f);
 
     public static SceneObject Create(Transform parent)
@@ -57,8 +60,8 @@ public static class EasterIslandStatue
             Part(head.transform, sphere, side < 0 ? "Socket left" : "Socket right", new Vector3(side * 0.012f, 0.046f, 0.02f), DarkStone,
                 scale: new Vector3(0.015f, 0.009f, 0.008f));
             // Coral eyes, closed at rest: the clip opens them.
-            var eye = Eye(head.transform, side < 0 ? "Eye left" : "Eye right", new Vector3(side * 0.012f, 0.046f, 0.023f), 0.012f, new Color(0.08f, 0.07f, 0.07f));
-            eye.transform.localScale = new Vector3(0.012f, 0.0005f, 0.012f);
+            var eye = Eye(head.transform, side < 0 ? "Eye left" : "Eye right", new Vector3(side * 0.012f, 0.046f, 0.023f), 0.012f);
+            eye.transform.localScale = Closed;
         }
         var pukao = Pivot(head.transform, "Pukao", new Vector3(0, 0.074f, -0.002f));
         Part(pukao.transform, PrimitiveMeshes.Cylinder(0.5f, 1f, 28), "Topknot", new Vector3(0, 0.009f, 0), Pukao, scale: new Vector3(0.044f, 0.018f, 0.04f));
@@ -71,8 +74,8 @@ public static class EasterIslandStatue
     /// <summary>Three and a half seconds from rest to rest; the sound follows the same beats.</summary>
     public static AnimationClip Clip()
     {
-        var closed = new Vector3(0.012f, 0.0005f, 0.012f);
-        var open = new Vector3(0.012f, 0.012f, 0.012f);
+        var closed = Closed;
+        var open = Vector3.One;
         var clip = new AnimationClip(ClipName) { wrapMode = WrapMode.Once };
         foreach (var eye in new[] { "Statue/Head/Eye left", "Statue/Head/Eye right" })
             clip.Scale(eye, 0, closed).Scale(eye, 0.35f, closed).Scale(eye, 0.65f, open, Ease.OutBack)

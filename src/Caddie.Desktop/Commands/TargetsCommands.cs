@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Caddie.Desktop.Host;
 using Caddie.Desktop.ImageTargets;
+using Caddie.Desktop.Pictures;
 using Caddie.Engine;
 using Caddie.ImageTargets;
 using OpenCvSharp;
@@ -171,28 +172,32 @@ public static class TargetsCommands
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>The picture in grey, shrunk to the working size; <paramref name="scale"/> is working pixels per picture pixel.</summary>
+    /// <summary>
+    /// The picture in grey through the app's picture loader (which refuses pictures too large from their header),
+    /// shrunk to the working size; <paramref name="scale"/> is working pixels per pixel of the file.
+    /// </summary>
     private static Mat? ReadGrey(string file, out string? problem, out double scale)
     {
-        problem = null;
         scale = 1;
-        if (!File.Exists(file))
+        var grey = PictureFile.Load(file, grey: true, out problem);
+        if (grey == null) return null;
+        // A very large JPEG comes decoded smaller than the file: corners are given in the file's own pixels.
+        double fileWidth = grey.Cols;
+        try
         {
-            problem = $"'{file}' does not exist.";
-            return null;
+            using var stream = File.OpenRead(file);
+            if (PictureHeader.Read(stream) is { } header) fileWidth = header.Width;
         }
-        var grey = Cv2.ImRead(file, ImreadModes.Grayscale);
-        if (grey.Empty())
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            grey.Dispose();
-            problem = $"'{file}' is not a picture that can be read.";
-            return null;
         }
+        scale = grey.Cols / fileWidth;
         int side = Math.Max(grey.Cols, grey.Rows);
         if (side <= WorkingSide) return grey;
-        scale = (double)WorkingSide / side;
+        double shrink = (double)WorkingSide / side;
+        scale *= shrink;
         var small = new Mat();
-        Cv2.Resize(grey, small, new Size(0, 0), scale, scale, InterpolationFlags.Area);
+        Cv2.Resize(grey, small, new Size(0, 0), shrink, shrink, InterpolationFlags.Area);
         grey.Dispose();
         return small;
     }
