@@ -25,7 +25,7 @@ public static class Cli
     private static string DataDirWithSettings(ParseResult r)
     {
         var file = Settings.SettingsFile.Load(r.GetValue(SettingsFile) ?? Settings.SettingsFile.DefaultPath());
-        if (file.Problem != null) Console.Error.WriteLine($"caddie: {file.Problem}");
+        if (file.Problem != null) r.InvocationConfiguration.Error.WriteLine($"caddie: {file.Problem}");
         Scoring.LeaderBoardRecords.LibraryName = file.Settings.AppLibraryName;
         return ResolveDataDir(r);
     }

@@ -64,8 +64,16 @@ public class GlobalUtils : Component
         Http = CreateClient(settings.HttpTimeoutSeconds);
     }
 
-    private static HttpClient CreateClient(double timeoutSeconds) =>
-        new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(timeoutSeconds) }) { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
+    /// <summary>The time-out of the whole check, within the range the settings allow whatever they hold.</summary>
+    public static TimeSpan HttpTimeout { get; private set; } = TimeSpan.FromSeconds(AppSettings.Default.HttpTimeoutSeconds);
+
+    private static HttpClient CreateClient(double timeoutSeconds)
+    {
+        double seconds = double.IsNaN(timeoutSeconds) ? AppSettings.Default.HttpTimeoutSeconds
+            : Math.Clamp(timeoutSeconds, AppSettings.MinHttpTimeoutSeconds, AppSettings.MaxHttpTimeoutSeconds);
+        HttpTimeout = TimeSpan.FromSeconds(seconds);
+        return new HttpClient(new SocketsHttpHandler { ConnectTimeout = HttpTimeout }) { Timeout = HttpTimeout };
+    }
 
     /// <summary>RRGGBB or RRGGBBAA, with any "0x" and "#" removed first.</summary>
     public static Color HexToColor(string hex)
