@@ -43,11 +43,14 @@ public partial class UIManager : Component
     /// <summary>The home screen, shown by the back buttons of the other screens.</summary>
     public SceneObject? homeScreen;
 
+    /// <summary>The booking screen's notice for a page that never finished loading, with its "Try again".</summary>
+    public SceneObject? bookingNotLoaded;
+
     public IWebView? webView;
     public Color color_main_blue_light;
     public Color color_yellow;
 
-    private bool _bookingPending;
+    private CancellationTokenSource? _bookingCheck;
 
     public Color GetBlueColor() => color_main_blue_light;
 
@@ -160,17 +163,25 @@ public partial class UIManager : Component
 
     /// <summary>
     /// The booking page in the web view, after the connectivity check. The check runs off the main thread
-    /// behind the loading overlay, so the window never freezes; its answer continues here on the main thread.
+    /// behind the loading overlay, so the window never freezes; its answer continues here on the main thread,
+    /// and only while the booking screen that asked for it is still shown.
     /// </summary>
     public void ShowBookGameScreen()
     {
-        if (_bookingPending) return;
-        _bookingPending = true;
+        if (_bookingCheck != null) return;
+        var check = _bookingCheck = new CancellationTokenSource();
+        bookingNotLoaded?.SetActive(false);
         ShowInnerLoading();
         GlobalUtils.IsInternetConnected(connected =>
         {
-            _bookingPending = false;
+            if (_bookingCheck != check) return;
+            _bookingCheck = null;
             if (!IsAlive) return;
+            if (webviewRect is { SceneObject.activeInHierarchy: false })
+            {
+                HideInnerLoading();
+                return;
+            }
             if (!connected)
             {
                 HideInnerLoading();
@@ -179,7 +190,18 @@ public partial class UIManager : Component
                 return;
             }
             OpenBookingPage();
-        });
+        }, check.Token);
+    }
+
+    /// <summary>Back while the check runs: the check is dropped, so its answer cannot land on the next screen.</summary>
+    private bool AbandonBookingCheck()
+    {
+        if (_bookingCheck is not { } check) return false;
+        _bookingCheck = null;
+        check.Cancel();
+        HideInnerLoading();
+        Log.Info("The booking screen was left before the connectivity check ended; its answer is dropped.");
+        return true;
     }
 
     private void OpenBookingPage()
@@ -200,10 +222,18 @@ public partial class UIManager : Component
         if (webviewRect != null) holder?.Follow(webviewRect);
         webView.Load(GlobalUtils.BookGameLink);
         // One more handler each time, as each call adds one; they all do the same.
-        webView.PageFinished += (_, _) =>
+        webView.PageFinished += (status, _) =>
         {
-            webView?.Show(0.4f);
             HideInnerLoading();
+            // A page that never finished has nothing to show: say so, with a way to try again.
+            if (status == PageStatus.TimedOut && bookingNotLoaded != null)
+            {
+                webView?.Hide(0);
+                bookingNotLoaded.SetActive(true);
+                bookingNotLoaded.GetComponentInChildren<Button>()?.Select();
+                return;
+            }
+            webView?.Show(0.4f);
         };
     }
 
@@ -271,6 +301,11 @@ public partial class UIManager : Component
     /// <summary>Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene.</summary>
     private void OnBackRequested()
     {
+        if (AbandonBookingCheck())
+        {
+            ShowHome();
+            return;
+        }
         if (loadingScreen is { activeSelf: true } || sharkArm is { activeSelf: true }) return;
         if (webView is { IsVisible: true })
         {
