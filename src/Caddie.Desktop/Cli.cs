@@ -81,6 +81,15 @@ public static class Cli
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
             };
+            try
+            {
+                DataPaths.Ensure(DataPaths.DataDir(options.DataDir));
+            }
+            catch (DataFolderException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {

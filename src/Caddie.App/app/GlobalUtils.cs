@@ -104,6 +104,8 @@ public class GlobalUtils : Component
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, resource);
+            // One exchange per check: a connection left half-read by a cancelled check is never handed to the next.
+            request.Headers.ConnectionClose = true;
             using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status < 200 || status > 298) return "";

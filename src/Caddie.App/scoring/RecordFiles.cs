@@ -60,25 +60,16 @@ public static class RecordFiles
         }
     }
 
+    // A folder, a pipe or a device in the file's place is as unreadable as a torn file, and is kept aside the same way.
     private static MemoryStream? ReadWhole(string path)
     {
-        FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            return InputFile.ReadAllBytes(path, MaxFileBytes) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (InputFileException e)
         {
-            return null;
-        }
-        using (file)
-        {
-            var length = file.Length;
-            if (length > MaxFileBytes)
-                throw new RecordFileException(path, $"the file is {length} bytes, more than the {MaxFileBytes} allowed");
-            var bytes = new byte[length];
-            file.ReadExactly(bytes);
-            return new MemoryStream(bytes, writable: false);
+            throw new RecordFileException(path, "the file " + e.Problem);
         }
     }
 }
