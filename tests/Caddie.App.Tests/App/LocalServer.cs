@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 /// <summary>
 /// A web server on 127.0.0.1 that answers every connection the same scripted way, including the unlucky ones:

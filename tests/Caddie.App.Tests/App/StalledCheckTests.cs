@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 /// <summary>The connectivity check against servers that stall: it always ends within its time-out and its answer lands only where it was asked.</summary>
 public sealed class StalledCheckTests : IDisposable
@@ -58,7 +58,7 @@ public sealed class StalledCheckTests : IDisposable
     public void After_a_stalled_check_ends_a_new_tap_starts_a_new_one()
     {
         using var server = LocalServer.HeadersThenStall();
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         UseServer(server);
 
         app.Tap("BookTile");
@@ -74,7 +74,7 @@ public sealed class StalledCheckTests : IDisposable
     public void A_late_answer_never_takes_over_the_screen_the_player_went_to()
     {
         using var server = LocalServer.HeadersThenStall();
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         UseServer(server);
 
         app.Tap("BookTile");

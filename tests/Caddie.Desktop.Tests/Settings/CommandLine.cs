@@ -11,7 +11,7 @@ public static class CommandLine
         var error = new StringWriter();
         var run = Task.Run(() =>
         {
-            var parse = Caddie.Desktop.Cli.Build().Parse(args);
+            var parse = Caddie.Desktop.Commands.Cli.Build().Parse(args);
             return parse.Errors.Count > 0 ? 2 : parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
         });
         if (!run.Wait(patience)) throw new TimeoutException($"caddie {string.Join(' ', args)} did not end within {patience.TotalSeconds} s.");
