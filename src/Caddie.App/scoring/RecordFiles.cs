@@ -54,6 +54,8 @@ public static class RecordFiles
         }
         catch (RecordFileException e)
         {
+            // A folder cannot be renamed aside like a file; the write then fails saying a folder is in the way.
+            if (InputFile.Kind(path, out _) == FileKind.Folder) return null;
             var movedTo = AtomicFile.MoveAside(path);
             Log.Error($"{e.Message} It was kept as '{movedTo}' and a new file is written in its place.");
             return movedTo;
