@@ -12,6 +12,9 @@ public sealed class Toast : Component
     private float _shownAt = -1;
     private float _seconds;
 
+    /// <summary>Long enough to read a message about lost or unread data in full.</summary>
+    public const float ProblemSeconds = 8f;
+
     public static string? LastMessage { get; private set; }
 
     public static void Show(string message, float seconds = 3.5f)

@@ -79,12 +79,12 @@ public partial class UIManager : Component
         catch (RecordFileException e)
         {
             Log.Error(e.Message);
-            Toast.Show($"Your stored games could not be read ({e.Problem}). The file is left as it is.");
+            Toast.Show($"Your stored games could not be read: {e.Problem}. {RecordFiles.GamesFileName} is left as it is in the data folder.", Toast.ProblemSeconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The stored games could not be loaded: {e.Message}");
-            Toast.Show("Your stored games could not be read: " + e.Message);
+            Toast.Show($"Your stored games could not be read: {FileErrors.Describe(e)}.", Toast.ProblemSeconds);
         }
     }
 

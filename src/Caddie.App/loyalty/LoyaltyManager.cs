@@ -22,6 +22,9 @@ public class LoyaltyManager : Component
     public SceneObject? reward100Open;
     public Sprite?[] rewardImgs = [];
 
+    /// <summary>The card's line under the stamps: a hint, or what is wrong with the stored card.</summary>
+    public Text? notice;
+
     private int cardID = -1;
     private bool canOpenReward50;
     private bool canOpenReward100;
@@ -29,6 +32,8 @@ public class LoyaltyManager : Component
     private bool isReward100Open;
     private int startIndex;
     private bool _damageReported;
+    private string? _hint;
+    private Color _hintColour;
 
     public override void Start() => Invoke(nameof(CheckData), 0.5f);
 
@@ -140,9 +145,11 @@ public class LoyaltyManager : Component
         {
             // The stamp is not on the phone, so it is not shown as collected either.
             LockTheCard(loyaltyballs[cardID]);
-            Report($"The stamp could not be saved ({e.Message}). Please scan it again.");
+            Report($"The stamp could not be saved: {FileErrors.Describe(e)}. Please scan it again.");
             return;
         }
+        if (SaveAndLoadData.KeptAside is { } aside)
+            Toast.Show($"Your old loyalty card file could not be read; it was kept as {Path.GetFileName(aside)} in the data folder.", Toast.ProblemSeconds);
         if (cardID == 3)
         {
             canOpenReward50 = true;
@@ -171,7 +178,7 @@ public class LoyaltyManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Report($"The loyalty card could not be emptied ({e.Message}).");
+            Report($"The loyalty card could not be emptied: {FileErrors.Describe(e)}.");
             return;
         }
         CheckData();
@@ -225,25 +232,41 @@ public class LoyaltyManager : Component
         views[2].SetActive(scanning);
     }
 
-    // A damaged file reads as an empty card, with a message; it is moved aside, not lost, on the next save.
+    // A damaged file reads as an empty card, with a message on the card; it is moved aside, not lost, on the next save.
     private int ReadProgress()
     {
         try
         {
             int p = SaveAndLoadData.LoadLoyaltyData();
+            ShowNotice(null);
             return Math.Clamp(p, -1, 7);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            if (!_damageReported) Report($"The loyalty card could not be read ({e.Message}). It is shown empty; the old file is kept aside at the next stamp.");
+            string reason = e is RecordFileException bad ? bad.Problem : FileErrors.Describe(e);
+            string message = $"Your loyalty card could not be read: {reason}. It is shown empty; {RecordFiles.LoyaltyFileName} is kept as it is in the data folder and set aside at your next stamp.";
+            ShowNotice(message);
+            if (!_damageReported) Report(message);
             _damageReported = true;
             return -1;
         }
     }
 
+    private void ShowNotice(string? problem)
+    {
+        if (notice == null) return;
+        if (_hint == null)
+        {
+            _hint = notice.text;
+            _hintColour = notice.color;
+        }
+        notice.text = problem ?? _hint;
+        notice.color = problem == null ? _hintColour : Palette.Danger;
+    }
+
     private static void Report(string message)
     {
         Log.Error(message);
-        Toast.Show(message);
+        Toast.Show(message, Toast.ProblemSeconds);
     }
 }

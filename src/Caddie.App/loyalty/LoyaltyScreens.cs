@@ -52,8 +52,8 @@ public static class LoyaltyScreens
 
         manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y, 350, manager.CloseReward50);
         manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY, 350, manager.CloseReward100);
-        Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted)
-            .Top(1080, 120, 90);
+        manager.notice = Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted);
+        manager.notice.Top(1080, 120, 90);
         manager.loyaltyballs = balls;
         manager.rewardImgs = [LoyaltyArt.CaseLocked, LoyaltyArt.CaseUnlocked];
         return card;

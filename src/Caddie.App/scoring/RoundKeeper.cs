@@ -24,6 +24,11 @@ public sealed class RoundKeeper : Component
     /// <summary>The resume-or-discard question; shown when a round was left unfinished.</summary>
     public SceneObject? prompt;
 
+    /// <summary>The notice shown at start when the left round's file could not be read: child "Box/Body" says why and where it is kept.</summary>
+    public SceneObject? unreadableNotice;
+
+    private bool _saveFailing;
+
     public Action? onResumed;
 
     public string FilePath => Path.Combine(gameObject.Game.Paths.PersistentDataPath, FileName);
@@ -80,9 +85,14 @@ public sealed class RoundKeeper : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The card on screen is still whole; the next change tries again.
+            // The card on screen is still whole; the next change tries again. Said once until a save works again.
             Log.Error($"The round in progress could not be kept: {e.Message}");
+            if (!_saveFailing)
+                Toast.Show($"Your round could not be kept on this device: {FileErrors.Describe(e)}. It stays on the card while the app is open.", Toast.ProblemSeconds);
+            _saveFailing = true;
+            return;
         }
+        _saveFailing = false;
     }
 
     /// <summary>The unfinished round on disk, or null; an unreadable file is moved aside and reported.</summary>
@@ -102,15 +112,19 @@ public sealed class RoundKeeper : Component
             problem = e.Message;
         }
         if (problem == null) return snapshot;
+        string where;
         try
         {
             var kept = AtomicFile.MoveAside(path);
+            where = $"The file was kept as {Path.GetFileName(kept)} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}); the file was kept as '{Path.GetFileName(kept)}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            where = $"The file is left as it is: {FileName} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}) nor moved aside: {e.Message}");
         }
+        ShowUnreadable($"{Sentence(problem)} {where}");
         return null;
     }
 
@@ -161,6 +175,31 @@ public sealed class RoundKeeper : Component
         {
             Log.Error($"The finished round's file could not be removed: {e.Message}");
         }
+    }
+
+    private static string Sentence(string problem)
+    {
+        problem = problem.Trim().TrimEnd('.');
+        return problem.Length == 0 ? "" : char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+    }
+
+    private void ShowUnreadable(string body)
+    {
+        if (unreadableNotice == null) return;
+        unreadableNotice.SetActive(true);
+        unreadableNotice.transform.SetAsLastSibling();
+        EventSystem.Of(gameObject.Game).ModalRoot = unreadableNotice;
+        if (unreadableNotice.FindChild("Box/Body")?.GetComponent<Text>() is { } text) text.text = body;
+        unreadableNotice.FindChild("Box/Ok")?.GetComponent<Button>()?.Select();
+    }
+
+    /// <summary>The notice's OK: the round is gone from the card, its file is kept aside.</summary>
+    public void CloseUnreadable()
+    {
+        if (unreadableNotice == null) return;
+        unreadableNotice.SetActive(false);
+        var events = EventSystem.Of(gameObject.Game);
+        if (events.ModalRoot == unreadableNotice) events.ModalRoot = null;
     }
 
     private void ShowPrompt(RoundSnapshot s)

@@ -23,4 +23,18 @@ public static partial class ScoringScreens
         Ui.Rect(resume.gameObject).Place(new Vector2(1, 0), new Vector2(-50, 50), new Vector2(400, 130), new Vector2(1, 0));
         return scrim;
     }
+
+    /// <summary>Told at start when the left round's file could not be read: why, and where the file was kept.</summary>
+    private static SceneObject BuildRoundUnreadable(Transform canvas, RoundKeeper keeper)
+    {
+        var scrim = Ui.Panel(canvas, "RoundUnreadable", Palette.Scrim).Fill().gameObject;
+        scrim.SetActive(false);
+        var box = Ui.Panel(scrim.transform, "Box", Palette.Card, 44).At(0, 0, 940, 640);
+        box.gameObject.AddComponent<Shadow>();
+        Ui.Label(box.transform, "Title", "Your unfinished round could not be read", 52, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(60, 140, 60);
+        Ui.Label(box.transform, "Body", "", 38, Palette.Muted, TextAnchor.UpperCenter).Top(220, 220, 60);
+        var ok = Ui.Button(box.transform, "Ok", "OK", Ui.ButtonStyle.Accent, 44, keeper.CloseUnreadable);
+        Ui.Rect(ok.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 130), new Vector2(0.5f, 0));
+        return scrim;
+    }
 }

@@ -42,6 +42,7 @@ public static partial class ScoringScreens
         var keeper = managers.AddComponent<RoundKeeper>();
         keeper.card = card;
         keeper.prompt = BuildResumePrompt(context.Canvas.transform, keeper);
+        keeper.unreadableNotice = BuildRoundUnreadable(context.Canvas.transform, keeper);
         keeper.onResumed = () => ShowOnly(context, cardScreen);
     }
 

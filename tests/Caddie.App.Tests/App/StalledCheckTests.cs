@@ -99,6 +99,14 @@ public sealed class StalledCheckTests : IDisposable
         // The booking can be asked again at once: the abandoned check does not hold it.
         app.Back();
         app.Tap("BookTile");
-        app.WaitForWorker(() => server.Connections == 2, "a new check", (int)Patience.TotalMilliseconds);
+        try
+        {
+            app.WaitForWorker(() => server.Connections == 2, "a new check", (int)Patience.TotalMilliseconds);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"No new check reached the server (loading shown: {app.IsShown("LoadingScreen")}, no-internet shown: {app.IsShown("NoInternetScreen")}); "
+                        + $"log: {string.Join(" | ", Engine.Log.Recent.Snapshot().Select(l => l.Message))}");
+        }
     }
 }
