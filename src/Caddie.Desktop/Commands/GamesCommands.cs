@@ -139,7 +139,7 @@ public static class GamesCommands
         }
         catch (JsonException e)
         {
-            throw new RecordFileException(source, $"not JSON ({e.Message.TrimEnd('.')})");
+            throw new RecordFileException(source, Settings.JsonErrors.Describe(e));
         }
         using (document)
         {

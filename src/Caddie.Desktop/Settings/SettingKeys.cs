@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
 using Caddie.Desktop.WebView;
+using Caddie.Loyalty;
 
 namespace Caddie.Desktop.Settings;
 
@@ -41,7 +42,7 @@ public static class SettingKeys
             }
             if (!Keys.TryGetValue(name, out var key))
             {
-                problems.Add($"'{name}' is not a setting and is ignored");
+                problems.Add($"{Quote(name)} is not a setting and is ignored");
                 continue;
             }
             // null stands for "the built-in value".
@@ -62,8 +63,11 @@ public static class SettingKeys
         }
         foreach (var (permission, answer) in answers)
             if (answer is not JsonValue v || !v.TryGetValue<bool>(out _))
-                problems.Add($"'{SettingsFile.PermissionsKey}.{permission}' should be true or false");
+                problems.Add($"{Quote(SettingsFile.PermissionsKey + "." + permission)} should be true or false");
     }
+
+    /// <summary>A key as the problem line names it: quoted, escaped and cut, so no key can break the line or drive the terminal.</summary>
+    public static string Quote(string key) => "'" + QrTextPreview.Escape(key.Length > 60 ? key[..60] + "…" : key) + "'";
 
     private static Key Text(string name, string shape, Func<string, bool> valid, Func<AppSettings, string, AppSettings> set) =>
         new(name, shape, (node, s) => ReadText(node) is { } v && valid(v) ? set(s, v) : null);

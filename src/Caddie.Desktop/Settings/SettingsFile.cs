@@ -83,7 +83,7 @@ public sealed class SettingsFile : IPermissionStore
         catch (JsonException e)
         {
             _unreadable = true;
-            WholeFileProblem($"could not be read ({e.Message.TrimEnd('.')})");
+            WholeFileProblem(e.LineNumber is null ? $"could not be read ({e.Message.TrimEnd('.')})" : $"could not be read ({JsonErrors.Describe(e)})");
             return;
         }
         Settings = SettingKeys.Parse(_root, problems);
@@ -119,14 +119,14 @@ public sealed class SettingsFile : IPermissionStore
                     }
                     catch (InvalidOperationException)
                     {
-                        problems.Add($"a key in '{where}' is not valid text and is ignored");
+                        problems.Add($"a key in {SettingKeys.Quote(where)} is not valid text and is ignored");
                         continue;
                     }
                     counts[name] = counts.GetValueOrDefault(name) + 1;
                     obj[name] = ToNode(property.Value, where.Length == 0 ? name : where + "." + name, problems);
                 }
                 foreach (var (name, count) in counts)
-                    if (count > 1) problems.Add($"'{(where.Length == 0 ? name : where + "." + name)}' is given {count} times; the last one is used");
+                    if (count > 1) problems.Add($"{SettingKeys.Quote(where.Length == 0 ? name : where + "." + name)} is given {count} times; the last one is used");
                 return obj;
             case JsonValueKind.Array:
                 var array = new JsonArray();

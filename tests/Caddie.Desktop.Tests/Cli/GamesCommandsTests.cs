@@ -66,8 +66,9 @@ public sealed class GamesCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all", "not JSON")]
-    [InlineData("[[\"01/02/24\"", "not JSON")]
+    [InlineData("not json at all", "not valid JSON at line 1")]
+    [InlineData("[[\"01/02/24\"", "not valid JSON at line 1")]
+    [InlineData("[\n  [\"a\",\n  nul\n  \"b\"]\n]", "not valid JSON at line 3")]
     [InlineData("{\"games\": []}", "not an array of games")]
     [InlineData("[[\"a\", \"b\"]]", "game 1 is not an array of 12 texts")]
     [InlineData("[null, [\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\",\"h\",\"i\",\"j\",\"k\",5]]", "member 'game_name' of game 2 is not a text or null")]

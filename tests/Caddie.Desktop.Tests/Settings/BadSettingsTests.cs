@@ -30,7 +30,9 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("""{ "permissions": { "android.permission.CAMERA": "yes" } }""", "'permissions.android.permission.CAMERA'")]
     [InlineData("""{ "permissions": [] }""", "'permissions'")]
     [InlineData("""{ "webSiteUrl": "https://typo.test" }""", "'webSiteUrl' is not a setting")]
+    [InlineData("""{ "line\nbreak\u001b[2J": 1 }""", @"'line\nbreak\x1b[2J' is not a setting")]
     [InlineData("""[1, 2]""", "could not be read")]
+    [InlineData("{\n  \"websiteUrl\": nul\n  \"camera\": \"virtual\"\n}", "could not be read (not valid JSON at line 2")]
     public void A_bad_value_is_one_line_naming_the_key_and_the_command_runs_on_the_built_in_value(string json, string reported)
     {
         var settings = _folder.File("settings.json");
