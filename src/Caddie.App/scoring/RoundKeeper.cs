@@ -14,6 +14,9 @@ public sealed class RoundKeeper : Component
 {
     public const string FileName = "round_in_progress.json";
 
+    /// <summary>Far above any round; a bigger file is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
     private bool _dirty;
     private int _savedPage = -1;
@@ -104,12 +107,20 @@ public sealed class RoundKeeper : Component
         RoundSnapshot? snapshot = null;
         try
         {
-            snapshot = JsonSerializer.Deserialize<RoundSnapshot>(File.ReadAllBytes(path), Json);
+            // A round of four players is a few kilobytes; a pipe or a device in its place is refused, not waited on.
+            snapshot = JsonSerializer.Deserialize<RoundSnapshot>(InputFile.ReadAllBytes(path, MaxFileBytes) ?? [], Json);
             problem = snapshot == null ? "it is empty" : snapshot.Problem();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = e.Message;
+            // Said on screen: in the player's words, not the parser's (which quotes the file).
+            problem = e switch
+            {
+                JsonException or NotSupportedException => "the file is not a round the app wrote",
+                InputFileException bad => "the file " + bad.Problem,
+                _ => FileErrors.Describe(e),
+            };
+            Log.Error($"The unfinished round could not be read: {e.Message}");
         }
         if (problem == null) return snapshot;
         string where;

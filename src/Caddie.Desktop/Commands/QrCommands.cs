@@ -107,9 +107,16 @@ public static class QrCommands
     private static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
     {
         problem = null;
-        if (!File.Exists(file))
+        // Looked at before anything opens it: a folder is not "missing", and a pipe or a device would never end.
+        var kind = InputFile.Kind(file, out _);
+        if (kind != FileKind.Regular)
         {
-            problem = $"'{file}' does not exist.";
+            problem = kind switch
+            {
+                FileKind.Missing => $"'{file}' does not exist.",
+                FileKind.Folder => $"'{file}' is a folder, not a picture.",
+                _ => $"'{file}' {InputFile.Describe(kind)}.",
+            };
             return null;
         }
         using var bgr = Cv2.ImRead(file, ImreadModes.Color);

@@ -119,6 +119,31 @@ public sealed class SilentLossTests
         Assert.Contains("could not be read", shown);
     }
 
+    [Theory]
+    [InlineData(RoundKeeper.FileName)]
+    [InlineData(RecordFiles.GamesFileName)]
+    [InlineData(RecordFiles.LoyaltyFileName)]
+    public async Task A_pipe_in_a_files_place_is_refused_at_start_without_waiting_on_it(string name)
+    {
+        var start = Task.Run(() => AppDriver.Start(d =>
+        {
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(d.DataDir, name) } })!;
+            mkfifo.WaitForExit();
+        }));
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, "the app waited on the pipe");
+        using var app = await start;
+        var opened = Task.Run(() =>
+        {
+            app.Run(0.6f);
+            if (name == RecordFiles.LoyaltyFileName) app.Tap("LoyaltyTile");
+            if (name == RecordFiles.GamesFileName) app.Tap("LeaderboardTile");
+        });
+        Assert.True(await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(10))) == opened, "the screen waited on the pipe");
+        await opened;
+        var where = name == RoundKeeper.FileName ? "RoundUnreadable" : name == RecordFiles.GamesFileName ? "NoData" : "LoyaltyCard";
+        Assert.Contains("is a named pipe", Texts(app.Require(where)));
+    }
+
     private static string Texts(SceneObject root) =>
         string.Join("\n", root.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text));
 }
