@@ -65,7 +65,11 @@ public partial class UIManager
             // The games already in memory are still worth showing; the file is left as it is.
             Log.Error($"The stored games could not be read: {e.Message}");
             string reason = e is RecordFileException bad ? bad.Problem : FileErrors.Describe(e);
-            unreadable = $"{char.ToUpperInvariant(reason[0])}{reason[1..]}. {RecordFiles.GamesFileName} is left as it is in the data folder; your next game is saved beside it.";
+            // A folder cannot be set aside as a file is: it stays, and saving waits until it is moved.
+            string after = InputFile.Kind(SaveAndLoadData.GamesPath, out _) == FileKind.Folder
+                ? "new games cannot be saved until it is moved away"
+                : "your next game is saved beside it";
+            unreadable = $"{char.ToUpperInvariant(reason[0])}{reason[1..]}. {RecordFiles.GamesFileName} is left as it is in the data folder; {after}.";
         }
 
         var games = GlobalUtils.leaderBoardDatas;

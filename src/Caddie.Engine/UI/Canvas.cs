@@ -11,7 +11,20 @@ public sealed class Canvas : Component
     private static long _enableCounter;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _registered;
+
+    /// <summary>Drawing order among canvases; setting it on an enabled canvas moves it at once (it is usually set just after the canvas is added).</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (_registered) EventSystem.Of(gameObject.Game).SortCanvases();
+        }
+    }
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float scaleFactor { get; private set; } = 1f;
@@ -25,9 +38,14 @@ public sealed class Canvas : Component
     {
         EnableOrder = ++_enableCounter;
         EventSystem.Of(gameObject.Game).Register(this);
+        _registered = true;
     }
 
-    public override void OnDisable() => EventSystem.Of(gameObject.Game).Unregister(this);
+    public override void OnDisable()
+    {
+        _registered = false;
+        EventSystem.Of(gameObject.Game).Unregister(this);
+    }
 
     /// <summary>Recomputes the scale and the root rectangle from the current screen size.</summary>
     public void UpdateSize()
