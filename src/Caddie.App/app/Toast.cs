@@ -7,7 +7,9 @@ public sealed class Toast : Component
 {
     private const float Fade = 0.25f;
     private static Toast? _instance;
+    private const float MinHeight = 150, MaxHeight = 330;
     private CanvasGroup? _group;
+    private RectTransform? _card;
     private Text? _text;
     private float _shownAt = -1;
     private float _seconds;
@@ -29,7 +31,8 @@ public sealed class Toast : Component
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(150, 150, 80);
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(150, MinHeight, 80);
+        toast._card = (RectTransform)card.transform;
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;
         toast._text = Ui.Label(card.transform, "ToastText", "", 40, Color.white).Fill(40, 10, 40, 10);
@@ -41,6 +44,9 @@ public sealed class Toast : Component
     private void Present(string message, float seconds)
     {
         _text!.text = message;
+        // A longer message gets a taller banner, up to a point; past it the text shrinks to fit.
+        if (_card != null)
+            _card.sizeDelta = _card.sizeDelta with { Y = Math.Clamp(_text.preferredHeight + 30, MinHeight, MaxHeight) };
         _seconds = seconds;
         _shownAt = Time.realtimeSinceStartup;
         _group!.alpha = 0;

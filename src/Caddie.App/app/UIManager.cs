@@ -51,6 +51,7 @@ public partial class UIManager : Component
     public Color color_yellow;
 
     private CancellationTokenSource? _bookingCheck;
+    private bool _bookingPageLoading;
 
     public Color GetBlueColor() => color_main_blue_light;
 
@@ -79,7 +80,7 @@ public partial class UIManager : Component
         catch (RecordFileException e)
         {
             Log.Error(e.Message);
-            Toast.Show($"Your stored games could not be read: {e.Problem}. {RecordFiles.GamesFileName} is left as it is in the data folder.", Toast.ProblemSeconds);
+            Toast.Show($"Your stored games could not be read: {e.ShortProblem}. {RecordFiles.GamesFileName} is left as it is in the data folder.", Toast.ProblemSeconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -221,9 +222,12 @@ public partial class UIManager : Component
         else webView.Hide(0.4f);
         if (webviewRect != null) holder?.Follow(webviewRect);
         webView.Load(GlobalUtils.BookGameLink);
-        // One more handler each time, as each call adds one; they all do the same.
+        _bookingPageLoading = true;
+        // One more handler each time, as each call adds one; they all do the same, and only while the booking screen is shown.
         webView.PageFinished += (status, _) =>
         {
+            _bookingPageLoading = false;
+            if (webviewRect is { SceneObject.activeInHierarchy: false }) return;
             HideInnerLoading();
             // A page that never finished has nothing to show: say so, with a way to try again.
             if (status == PageStatus.TimedOut && bookingNotLoaded != null)
@@ -303,6 +307,15 @@ public partial class UIManager : Component
     {
         if (AbandonBookingCheck())
         {
+            ShowHome();
+            return;
+        }
+        // A booking page can take its whole time-out to load: Back leaves it behind the overlay.
+        if (_bookingPageLoading)
+        {
+            _bookingPageLoading = false;
+            HideInnerLoading();
+            DestroyWebview();
             ShowHome();
             return;
         }

@@ -243,7 +243,7 @@ public class LoyaltyManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            string reason = e is RecordFileException bad ? bad.Problem : FileErrors.Describe(e);
+            string reason = e is RecordFileException bad ? bad.ShortProblem : FileErrors.Describe(e);
             string message = $"Your loyalty card could not be read: {reason}. It is shown empty; {RecordFiles.LoyaltyFileName} is kept as it is in the data folder and set aside at your next stamp.";
             ShowNotice(message);
             if (!_damageReported) Report(message);

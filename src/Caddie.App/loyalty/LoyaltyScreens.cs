@@ -53,7 +53,8 @@ public static class LoyaltyScreens
         manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y, 350, manager.CloseReward50);
         manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY, 350, manager.CloseReward100);
         manager.notice = Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted);
-        manager.notice.Top(1080, 120, 90);
+        // Room for three lines: the hint, or what is wrong with the stored card.
+        manager.notice.Top(1080, 180, 90);
         manager.loyaltyballs = balls;
         manager.rewardImgs = [LoyaltyArt.CaseLocked, LoyaltyArt.CaseUnlocked];
         return card;

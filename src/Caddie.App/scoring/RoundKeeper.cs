@@ -127,12 +127,12 @@ public sealed class RoundKeeper : Component
         try
         {
             var kept = AtomicFile.MoveAside(path);
-            where = $"The file was kept as {Path.GetFileName(kept)} in the data folder.";
+            where = $"It was kept as {Path.GetFileName(kept)} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}); the file was kept as '{Path.GetFileName(kept)}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            where = $"The file is left as it is: {FileName} in the data folder.";
+            where = $"It is left as it is: {FileName} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}) nor moved aside: {e.Message}");
         }
         ShowUnreadable($"{Sentence(problem)} {where}");

@@ -64,7 +64,7 @@ public partial class UIManager
         {
             // The games already in memory are still worth showing; the file is left as it is.
             Log.Error($"The stored games could not be read: {e.Message}");
-            string reason = e is RecordFileException bad ? bad.Problem : FileErrors.Describe(e);
+            string reason = e is RecordFileException bad ? bad.ShortProblem : FileErrors.Describe(e);
             // A folder cannot be set aside as a file is: it stays, and saving waits until it is moved.
             string after = InputFile.Kind(SaveAndLoadData.GamesPath, out _) == FileKind.Folder
                 ? "new games cannot be saved until it is moved away"
@@ -74,7 +74,7 @@ public partial class UIManager
 
         var games = GlobalUtils.leaderBoardDatas;
         if (unreadable != null && games.Count > 0)
-            Toast.Show("Your stored games could not be read; these are the games of this session. " + unreadable, Toast.ProblemSeconds);
+            Toast.Show("Your stored games could not be read, so these are this session's games. " + unreadable, Toast.ProblemSeconds);
         ShowNoDataTexts(unreadable);
         LeaderBoardGroups.SortByRelative(games, g => g?.score);
         int made = BuildEntries(games);

@@ -110,4 +110,20 @@ public class BookingTests
         view.Finish(200, GlobalUtils.BookGameLink);
         Assert.True(view.IsVisible);
     }
+
+    [Fact]
+    public void Back_while_the_page_loads_goes_home_and_the_late_page_stays_hidden()
+    {
+        using var app = OpenBooking(online: true);
+        var view = app.WebViews.Last!;
+        app.WaitForWorker(() => view.HandlerCount == 1, "the page load");
+
+        app.Back();
+        Assert.True(app.IsShown("HomeScreen"));
+        Assert.False(app.IsShown("LoadingScreen"));
+
+        view.Finish(200, GlobalUtils.BookGameLink);
+        Assert.False(view.IsVisible);
+        Assert.True(app.IsShown("HomeScreen"));
+    }
 }
