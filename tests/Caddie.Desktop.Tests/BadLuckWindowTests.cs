@@ -37,7 +37,7 @@ public class BadLuckWindowTests
         wait 1
         click LoyaltyTile
         wait 0.6
-        expect-text LoyaltyCard/Hint "Your loyalty card could not be read: the file is truncated. It is shown empty; loyalty_game.gd is kept as it is in the data folder and set aside at your next stamp."
+        expect-text LoyaltyCard/Notice/Line "Your loyalty card could not be read: the file is truncated. It shows empty; loyalty_game.gd stays in the data folder until your next stamp sets it aside."
         screenshot shot.png
         """)]
     public void An_unreadable_file_at_start_is_told_where_the_player_looks(string what, string script)

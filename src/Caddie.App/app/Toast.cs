@@ -6,8 +6,8 @@ namespace Caddie.App;
 public sealed class Toast : Component
 {
     private const float Fade = 0.25f;
-    private static Toast? _instance;
     private const float MinHeight = 150, MaxHeight = 330;
+    private static Toast? _instance;
     private CanvasGroup? _group;
     private RectTransform? _card;
     private Text? _text;
@@ -26,12 +26,21 @@ public sealed class Toast : Component
         _instance.Present(message, seconds);
     }
 
+    /// <summary>Takes a message off the screen at once (a picture of the screen is about to be taken).</summary>
+    public static void Hide()
+    {
+        if (_instance is not { IsAlive: true } toast) return;
+        toast._shownAt = -1;
+        toast.gameObject.SetActive(false);
+    }
+
     private static Toast Create()
     {
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(150, MinHeight, 80);
+        // Above the controls that sit at the bottom of a screen (the record and capture buttons, a screen's main button).
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(300, MinHeight, 80);
         toast._card = (RectTransform)card.transform;
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;

@@ -173,36 +173,57 @@ public partial class UIManager : Component
         var check = _bookingCheck = new CancellationTokenSource();
         bookingNotLoaded?.SetActive(false);
         ShowInnerLoading();
+        float started = Time.time;
         GlobalUtils.IsInternetConnected(connected =>
         {
-            if (_bookingCheck != check) return;
-            _bookingCheck = null;
-            if (!IsAlive) return;
+            if (_bookingCheck != check || !IsAlive) return;
             if (webviewRect is { SceneObject.activeInHierarchy: false })
             {
+                _bookingCheck = null;
                 HideInnerLoading();
                 return;
             }
             if (!connected)
             {
-                HideInnerLoading();
-                HideAllScreens();
-                noInternetScreen?.SetActive(true);
+                // A check that fails at once would flash the overlay for a frame: each try is seen to happen.
+                float left = MinimumCheckShown - (Time.time - started);
+                if (left > 0) Invoke(nameof(ShowNoInternet), left);
+                else ShowNoInternet();
                 return;
             }
+            _bookingCheck = null;
+            _failedChecks = 0;
             OpenBookingPage();
         }, check.Token);
     }
 
-    /// <summary>Back while the check runs: the check is dropped, so its answer cannot land on the next screen.</summary>
+    /// <summary>Back while the check runs (or its answer waits to be shown): the check is dropped, so its answer cannot land on the next screen.</summary>
     private bool AbandonBookingCheck()
     {
         if (_bookingCheck is not { } check) return false;
         _bookingCheck = null;
         check.Cancel();
+        CancelInvoke(nameof(ShowNoInternet));
         HideInnerLoading();
         Log.Info("The booking screen was left before the connectivity check ended; its answer is dropped.");
         return true;
+    }
+
+    /// <summary>How long the loading overlay stays up for a connectivity check, at the least.</summary>
+    public const float MinimumCheckShown = 0.8f;
+
+    private int _failedChecks;
+
+    /// <summary>Raised when the no-internet screen comes up, with the number of checks failed in a row.</summary>
+    public event Action<int>? NoInternetShown;
+
+    public void ShowNoInternet()
+    {
+        _bookingCheck = null;
+        HideInnerLoading();
+        HideAllScreens();
+        noInternetScreen?.SetActive(true);
+        NoInternetShown?.Invoke(++_failedChecks);
     }
 
     private void OpenBookingPage()

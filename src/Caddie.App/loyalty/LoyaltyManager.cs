@@ -22,8 +22,11 @@ public class LoyaltyManager : Component
     public SceneObject? reward100Open;
     public Sprite?[] rewardImgs = [];
 
-    /// <summary>The card's line under the stamps: a hint, or what is wrong with the stored card.</summary>
-    public Text? notice;
+    /// <summary>The card's line of guidance and feedback.</summary>
+    public LoyaltyNotice? notice;
+
+    /// <summary>In the opened 100 % reward: the 50 % reward, still there on a full card, where its own case is gone.</summary>
+    public SceneObject? reward50OnFullCard;
 
     private int cardID = -1;
     private bool canOpenReward50;
@@ -32,8 +35,6 @@ public class LoyaltyManager : Component
     private bool isReward100Open;
     private int startIndex;
     private bool _damageReported;
-    private string? _hint;
-    private Color _hintColour;
 
     public override void Start() => Invoke(nameof(CheckData), 0.5f);
 
@@ -55,11 +56,20 @@ public class LoyaltyManager : Component
             UnLockTheCase(reward100);
             ShowReward100();
         }
+        notice?.Progress(p);
     }
+
+    /// <summary>The stored progress: the last stamp collected, -1 for none.</summary>
+    public int Progress => ReadProgress();
 
     public void LoyaltyClick(int noOfBall)
     {
-        if (noOfBall != ReadProgress() + 1) return;
+        int progress = ReadProgress();
+        if (noOfBall != progress + 1)
+        {
+            notice?.NotNext(noOfBall, progress);
+            return;
+        }
         // A full card has no next stamp; a binding beyond the card's codes must not reach past them.
         if (noOfBall < 0 || noOfBall >= GlobalUtils.LOYALTY_BALLS.Length || scanQRCode == null) return;
         ShowScanner(true);
@@ -70,24 +80,34 @@ public class LoyaltyManager : Component
 
     public void Reward50Click()
     {
-        if (ReadProgress() == 2)
+        int progress = ReadProgress();
+        if (progress == 2)
         {
             LoyaltyClick(3);
             return;
         }
-        if (!canOpenReward50) return;
+        if (!canOpenReward50)
+        {
+            notice?.Locked(3, progress);
+            return;
+        }
         if (isReward50Open) CloseReward50();
         else OpenReward50();
     }
 
     public void Reward100Click()
     {
-        if (ReadProgress() == 6)
+        int progress = ReadProgress();
+        if (progress == 6)
         {
             LoyaltyClick(7);
             return;
         }
-        if (!canOpenReward100) return;
+        if (!canOpenReward100)
+        {
+            notice?.Locked(7, progress);
+            return;
+        }
         if (isReward100Open) CloseReward100();
         else OpenReward100();
     }
@@ -115,6 +135,8 @@ public class LoyaltyManager : Component
         isReward100Open = true;
         reward100?.SetActive(false);
         reward100Open?.SetActive(true);
+        // The full card hides the 50 % case; the reward itself stays the player's until a new card is started.
+        reward50OnFullCard?.SetActive(canOpenReward50);
     }
 
     public void CloseReward100()
@@ -161,10 +183,13 @@ public class LoyaltyManager : Component
             UnLockTheCase(reward100);
             ShowReward100();
         }
+        notice?.Stamped(cardID);
     }
 
     public void ShowReward100()
     {
+        // The 50 % reward open would sit where the full card's lower row goes, over its stamps.
+        if (isReward50Open) CloseReward50();
         reward50?.SetActive(false);
         ChangePositionOfBelowBalls((int)LowerRowFullY);
         if (reward100?.rectTransform is { } rt) rt.anchoredPosition = rt.anchoredPosition with { Y = Reward100FullY };
@@ -181,6 +206,11 @@ public class LoyaltyManager : Component
             Report($"The loyalty card could not be emptied: {FileErrors.Describe(e)}.");
             return;
         }
+        // The old card's rewards go with it: none stays open or can be opened again on the new card.
+        canOpenReward50 = canOpenReward100 = false;
+        if (isReward50Open) CloseReward50();
+        if (isReward100Open) CloseReward100();
+        cardID = -1;
         CheckData();
         reward50?.SetActive(true);
         ChangePositionOfBelowBalls((int)LowerRowY);
@@ -203,21 +233,34 @@ public class LoyaltyManager : Component
 
     public void UnLockTheCase(SceneObject? rewardcase) => PaintCase(rewardcase, locked: false);
 
+    /// <summary>The dark face under a stamp's number, so that the card's fixed colours read: 5:1 and more.</summary>
+    public static readonly Color LockedFace = GlobalUtils.HexToColor("4A5563"), CollectedFace = Palette.Navy;
+
     private static void PaintStamp(SceneObject ball, bool locked)
     {
         var background = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_yellow);
         var ink = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
         if (ball.GetComponent<Image>() is { } image) image.color = background;
-        if (ball.Children.Count > 0 && ball.GetChild(0).Children.Count > 0 && ball.GetChild(0).GetChild(0).GetComponent<Text>() is { } text)
-            text.color = ink;
+        if (ball.Children.Count > 0)
+        {
+            var face = ball.GetChild(0);
+            if (face.GetComponent<Image>() is { } faceImage) faceImage.color = locked ? LockedFace : CollectedFace;
+            if (face.Children.Count > 0 && face.GetChild(0).GetComponent<Text>() is { } text) text.color = ink;
+        }
         if (ball.Children.Count > 1) ball.GetChild(1).SetActive(locked);
     }
+
+    /// <summary>A case's caption on its background: dark ink on the locked grey, navy on the unlocked blue.</summary>
+    public static readonly Color LockedCaption = Palette.Ink, UnlockedCaption = Palette.Navy;
 
     private void PaintCase(SceneObject? rewardcase, bool locked)
     {
         if (rewardcase == null) return;
         if (rewardcase.GetComponent<Image>() is { } image)
             image.color = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
+        if (rewardcase.Children.Count > 0)
+            foreach (var caption in rewardcase.GetChild(0).GetComponentsInChildren<Text>(includeInactive: true))
+                caption.color = locked ? LockedCaption : UnlockedCaption;
         int sprite = locked ? 0 : 1;
         if (rewardcase.Children.Count > 1 && rewardcase.GetChild(1).GetComponent<Image>() is { } picture && sprite < rewardImgs.Length)
             picture.sprite = rewardImgs[sprite];
@@ -232,36 +275,26 @@ public class LoyaltyManager : Component
         views[2].SetActive(scanning);
     }
 
+    /// <summary>Why the stored card could not be read at the last look, in the player's words; null when it read fine.</summary>
+    public string? Unreadable { get; private set; }
+
     // A damaged file reads as an empty card, with a message on the card; it is moved aside, not lost, on the next save.
     private int ReadProgress()
     {
         try
         {
             int p = SaveAndLoadData.LoadLoyaltyData();
-            ShowNotice(null);
+            Unreadable = null;
             return Math.Clamp(p, -1, 7);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             string reason = e is RecordFileException bad ? bad.ShortProblem : FileErrors.Describe(e);
-            string message = $"Your loyalty card could not be read: {reason}. It is shown empty; {RecordFiles.LoyaltyFileName} is kept as it is in the data folder and set aside at your next stamp.";
-            ShowNotice(message);
-            if (!_damageReported) Report(message);
+            Unreadable = $"Your loyalty card could not be read: {reason}. It shows empty; {RecordFiles.LoyaltyFileName} stays in the data folder until your next stamp sets it aside.";
+            if (!_damageReported) Report(Unreadable);
             _damageReported = true;
             return -1;
         }
-    }
-
-    private void ShowNotice(string? problem)
-    {
-        if (notice == null) return;
-        if (_hint == null)
-        {
-            _hint = notice.text;
-            _hintColour = notice.color;
-        }
-        notice.text = problem ?? _hint;
-        notice.color = problem == null ? _hintColour : Palette.Danger;
     }
 
     private static void Report(string message)

@@ -10,11 +10,11 @@ public sealed class Canvas : Component
 {
     private static long _enableCounter;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     private int _sortingOrder;
-    private bool _registered;
 
-    /// <summary>Drawing order among canvases; setting it on an enabled canvas moves it at once (it is usually set just after the canvas is added).</summary>
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Higher draws later and takes the pointer first; a change re-sorts a canvas already on screen.</summary>
     public int sortingOrder
     {
         get => _sortingOrder;
@@ -22,7 +22,7 @@ public sealed class Canvas : Component
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (_registered) EventSystem.Of(gameObject.Game).SortCanvases();
+            if (isActiveAndEnabled) EventSystem.Of(gameObject.Game).SortCanvases();
         }
     }
 
@@ -38,14 +38,9 @@ public sealed class Canvas : Component
     {
         EnableOrder = ++_enableCounter;
         EventSystem.Of(gameObject.Game).Register(this);
-        _registered = true;
     }
 
-    public override void OnDisable()
-    {
-        _registered = false;
-        EventSystem.Of(gameObject.Game).Unregister(this);
-    }
+    public override void OnDisable() => EventSystem.Of(gameObject.Game).Unregister(this);
 
     /// <summary>Recomputes the scale and the root rectangle from the current screen size.</summary>
     public void UpdateSize()
