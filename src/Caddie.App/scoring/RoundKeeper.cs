@@ -197,28 +197,18 @@ public sealed class RoundKeeper : Component
     private void ShowUnreadable(string body)
     {
         if (unreadableNotice == null) return;
-        unreadableNotice.SetActive(true);
-        unreadableNotice.transform.SetAsLastSibling();
-        EventSystem.Of(gameObject.Game).ModalRoot = unreadableNotice;
+        ShowModal(unreadableNotice);
         if (unreadableNotice.FindChild("Box/Body")?.GetComponent<Text>() is { } text) text.text = body;
         unreadableNotice.FindChild("Box/Ok")?.GetComponent<Button>()?.Select();
     }
 
     /// <summary>The notice's OK: the round is gone from the card, its file is kept aside.</summary>
-    public void CloseUnreadable()
-    {
-        if (unreadableNotice == null) return;
-        unreadableNotice.SetActive(false);
-        var events = EventSystem.Of(gameObject.Game);
-        if (events.ModalRoot == unreadableNotice) events.ModalRoot = null;
-    }
+    public void CloseUnreadable() => HideModal(unreadableNotice);
 
     private void ShowPrompt(RoundSnapshot s)
     {
         if (prompt == null) return;
-        prompt.SetActive(true);
-        prompt.transform.SetAsLastSibling();
-        EventSystem.Of(gameObject.Game).ModalRoot = prompt;
+        ShowModal(prompt);
         if (prompt.FindChild("Box/Line")?.GetComponent<Text>() is { } line)
         {
             int played = Enumerable.Range(0, GlobalUtils.noOfHoles).Count(h => Enumerable.Range(0, s.Names.Length).Any(p => ScoreText.ParseStrokes(s.Strokes[p * GlobalUtils.noOfHoles + h]) > 0));
@@ -227,11 +217,21 @@ public sealed class RoundKeeper : Component
         prompt.FindChild("Box/Resume")?.GetComponent<Button>()?.Select();
     }
 
-    private void HidePrompt()
+    private void HidePrompt() => HideModal(prompt);
+
+    // The boxes shown at start sit over the whole canvas and alone take the pointer and the keys.
+    private void ShowModal(SceneObject box)
     {
-        if (prompt == null) return;
-        prompt.SetActive(false);
+        box.SetActive(true);
+        box.transform.SetAsLastSibling();
+        EventSystem.Of(gameObject.Game).ModalRoot = box;
+    }
+
+    private void HideModal(SceneObject? box)
+    {
+        if (box == null) return;
+        box.SetActive(false);
         var events = EventSystem.Of(gameObject.Game);
-        if (events.ModalRoot == prompt) events.ModalRoot = null;
+        if (events.ModalRoot == box) events.ModalRoot = null;
     }
 }
