@@ -151,7 +151,7 @@ public sealed class DesktopHost : IDisposable
         if (problems.Count == 0) return "Your settings file has a problem: the built-in settings are used.";
         string first = problems[0];
         string more = problems.Count > 1 ? $" ({problems.Count - 1} more in the log)" : "";
-        return $"Your settings file has a problem: {first}{more}. A wrong value is replaced by the built-in one.";
+        return $"Your settings file has a problem: {first}{more}.";
     }
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)

@@ -48,7 +48,7 @@ public static class SettingKeys
             // null stands for "the built-in value".
             if (node is null) continue;
             if (key.Apply(node, settings) is { } next) settings = next;
-            else problems.Add($"'{name}' should be {key.Shape}");
+            else problems.Add($"'{name}' should be {key.Shape}, so the built-in value is used");
         }
         return settings;
     }
@@ -58,12 +58,12 @@ public static class SettingKeys
         if (node is null) return;
         if (node is not JsonObject answers)
         {
-            problems.Add($"'{SettingsFile.PermissionsKey}' should be an object of true or false answers");
+            problems.Add($"'{SettingsFile.PermissionsKey}' should be an object of true or false answers, so they are asked again");
             return;
         }
         foreach (var (permission, answer) in answers)
             if (answer is not JsonValue v || !v.TryGetValue<bool>(out _))
-                problems.Add($"{Quote(SettingsFile.PermissionsKey + "." + permission)} should be true or false");
+                problems.Add($"{Quote(SettingsFile.PermissionsKey + "." + permission)} should be true or false, so it is asked again");
     }
 
     /// <summary>A key as the problem line names it: quoted, escaped and cut, so no key can break the line or drive the terminal.</summary>

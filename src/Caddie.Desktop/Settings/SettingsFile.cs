@@ -87,7 +87,7 @@ public sealed class SettingsFile : IPermissionStore
             return;
         }
         Settings = SettingKeys.Parse(_root, problems);
-        if (problems.Count > 0) Report(problems, $"Settings file {Path}: {string.Join("; ", problems)}; the built-in values are used for those.");
+        if (problems.Count > 0) Report(problems, $"Settings file {Path}: {string.Join("; ", problems)}.");
     }
 
     private void WholeFileProblem(string problem) =>
