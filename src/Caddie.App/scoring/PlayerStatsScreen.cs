@@ -21,7 +21,7 @@ public sealed class PlayerStatsScreen : Component
     public LeaderBoardScroll playersScroll = null!, mergeScroll = null!;
     public ScrollRect playerScroll = null!;
     public Func<SceneObject> playerEntry = null!, mergeEntry = null!;
-    public Text hint = null!, playerName = null!, alsoAs = null!, trendTitle = null!, moreCourses = null!, notes = null!, mergeTitle = null!;
+    public Text sessionNoteText = null!, hint = null!, playerName = null!, alsoAs = null!, trendTitle = null!, moreCourses = null!, notes = null!, mergeTitle = null!;
     public Text[] tileValues = new Text[4], tileLines = new Text[4];
     public TrendChart trend = null!;
     public (SceneObject Row, Text Name, Text Rounds, Text Best, Text Average)[] courseRows = new (SceneObject, Text, Text, Text, Text)[CourseRows];
@@ -33,7 +33,8 @@ public sealed class PlayerStatsScreen : Component
     private List<string> _mergeNames = new();
     private readonly Dictionary<SceneObject, int> _slotOf = new();
     private readonly HashSet<int> _anchorGames = new();
-    private bool _sessionOnly, _regroup;
+    private bool _regroup;
+    private string? _problem;
     private string _player = "";
 
     /// <summary>The players in the list, each with the names merged into it.</summary>
@@ -46,7 +47,7 @@ public sealed class PlayerStatsScreen : Component
     public void Open()
     {
         _stats = PlayerStatistics.Of(GlobalUtils.leaderBoardDatas);
-        _sessionOnly = ui?.StoredGamesUnreadable ?? false;
+        _problem = ui?.StoredGamesProblem;
         _regroup = true;
         ShowList();
         ui?.ShowScreen(gameObject);
@@ -77,8 +78,15 @@ public sealed class PlayerStatsScreen : Component
             int byRounds = a.Sum(_stats.RoundsOf).CompareTo(b.Sum(_stats.RoundsOf));
             return byRounds != 0 ? -byRounds : string.CompareOrdinal(a[0], b[0]);
         });
-        sessionNote.SetActive(_sessionOnly);
-        float top = _sessionOnly ? 190 : 30;
+        sessionNote.SetActive(_problem != null);
+        float top = 30;
+        if (_problem != null)
+        {
+            sessionNoteText.text = "Your stored games could not be read, so these figures come from this session's games. " + _problem;
+            float height = sessionNoteText.preferredHeight + 48;
+            sessionNote.GetComponent<Image>()!.Top(30, height, ScoringScreens.Margin);
+            top += height + 20;
+        }
         hint.Top(top, 100, ScoringScreens.Margin);
         hint.gameObject.SetActive(_listed.Count > 0);
         playersViewport.Stretch(0, 0, 0, top + 120);
@@ -223,7 +231,7 @@ public sealed class PlayerStatsScreen : Component
         if (s.LeftOut > 0)
             lines.Add(StatsText.Count(s.LeftOut, "round", "rounds") + " left out: the score stored for " + (s.LeftOut == 1 ? "it" : "them") + " cannot be read.");
         if (s.Names.Count > 1) lines.Add("Counted as one player here: " + string.Join(", ", s.Names) + ". The stored games keep the names as typed.");
-        if (_sessionOnly) lines.Add("Your stored games could not be read: these figures come from this session's games.");
+        if (_problem != null) lines.Add("Your stored games could not be read: these figures come from this session's games.");
         notes.text = string.Join("\n\n", lines);
         notesPanel.Top(y, 0, ScoringScreens.Margin);
         float notesHeight = notes.preferredHeight + 52;

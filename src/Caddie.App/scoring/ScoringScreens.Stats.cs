@@ -21,7 +21,8 @@ public static partial class ScoringScreens
         var playersView = Ui.Group(screen.transform, "PlayersView");
         Ui.Rect(playersView).Stretch(0, 0, 0, HeaderHeight);
         var note = Ui.Panel(playersView.transform, "SessionNote", Palette.Yellow.WithAlpha(0.25f), 30, raycast: false).Top(30, 130, Margin);
-        Ui.Label(note.transform, "Line", "Your stored games could not be read, so these figures come from this session's games.", 32, Palette.Ink, TextAnchor.MiddleLeft).Fill(36, 0, 36, 0);
+        stats.sessionNoteText = Ui.Label(note.transform, "Line", "", 32, Palette.Ink, TextAnchor.MiddleLeft);
+        stats.sessionNoteText.Fill(36, 0, 36, 0);
         note.gameObject.SetActive(false);
         var hint = Ui.Label(playersView.transform, "Hint", "Tap a player for their figures. Names count as typed: merge them on a player's page.", 32, Palette.Muted, TextAnchor.MiddleLeft);
         hint.Top(30, 100, Margin);
