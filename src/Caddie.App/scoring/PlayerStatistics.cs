@@ -35,7 +35,7 @@ public sealed class PlayerStatistics
         var order = new long[games.Count];
         for (int i = 0; i < order.Length; i++) order[i] = ((long)DayOf(games[i]?.date) << 32) | (uint)i;
         Array.Sort(order);
-        var readable = new (string Name, int Relative, int? Strokes, int Slot)[GlobalUtils.maxPlayers];
+        var readable = new (Player Player, int Relative, int? Strokes, int Slot)[GlobalUtils.maxPlayers];
         foreach (long key in order)
         {
             int index = (int)(uint)key;
@@ -52,7 +52,7 @@ public sealed class PlayerStatistics
                     player.LeftOut++;
                     continue;
                 }
-                readable[n++] = (name, relative, StrokesOf(score), slot);
+                readable[n++] = (player, relative, StrokesOf(score), slot);
             }
             int best = int.MaxValue, atBest = 0;
             for (int k = 0; k < n; k++)
@@ -63,9 +63,9 @@ public sealed class PlayerStatistics
             string date = game.date ?? "", course = game.course_name ?? "";
             for (int k = 0; k < n; k++)
             {
-                var (name, relative, strokes, slot) = readable[k];
+                var (player, relative, strokes, slot) = readable[k];
                 bool won = n > 1 && relative == best;
-                stats._players[name].Rounds.Add(new PlayerRound(index, slot, (int)(key >> 32), date, course, strokes, relative, n > 1, won, won && atBest > 1));
+                player.Rounds.Add(new PlayerRound(index, slot, (int)(key >> 32), date, course, strokes, relative, n > 1, won, won && atBest > 1));
             }
         }
         stats._names.Sort((a, b) =>
@@ -167,15 +167,17 @@ public sealed class PlayerStatistics
     /// <summary>A stored "dd/MM/yy" date as yyyymmdd, two-digit years in this century or the last; 0 when it is not a day.</summary>
     public static int DayOf(string? date)
     {
-        if (date is null) return 0;
-        var parts = date.Split('/');
-        if (parts.Length != 3
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int d)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
-            || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
-            || parts[2].Length is not (2 or 4))
+        var text = date.AsSpan();
+        int first = text.IndexOf('/');
+        int second = first < 0 ? -1 : text[(first + 1)..].IndexOf('/') + first + 1;
+        if (second <= first) return 0;
+        var year = text[(second + 1)..];
+        if (year.Length is not (2 or 4)
+            || !int.TryParse(text[..first], NumberStyles.None, CultureInfo.InvariantCulture, out int d)
+            || !int.TryParse(text[(first + 1)..second], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
+            || !int.TryParse(year, NumberStyles.None, CultureInfo.InvariantCulture, out int y))
             return 0;
-        if (parts[2].Length == 2) y = CultureInfo.InvariantCulture.Calendar.ToFourDigitYear(y);
+        if (year.Length == 2) y = CultureInfo.InvariantCulture.Calendar.ToFourDigitYear(y);
         if (m is < 1 or > 12 || y is < 1 or > 9999 || d < 1 || d > DateTime.DaysInMonth(y, m)) return 0;
         return y * 10000 + m * 100 + d;
     }

@@ -34,6 +34,8 @@ public sealed class PlayerStatsScreen : Component
     private readonly Dictionary<SceneObject, int> _slotOf = new();
     private readonly HashSet<int> _anchorGames = new();
     private bool _regroup;
+    private int _generation;
+    private (List<LeaderBoardData> Games, int Count, PlayerStatistics Stats)? _ready;
     private string? _problem;
     private string _player = "";
 
@@ -43,10 +45,33 @@ public sealed class PlayerStatsScreen : Component
     /// <summary>The figures on the player page.</summary>
     public PlayerSummary? Shown { get; private set; }
 
+    // The figures are read on a worker while the leaderboard shows, so that its button opens them without a stall:
+    // a snapshot of the list goes out, and the result comes back through the scheduler unless a newer one was asked for.
+    public void Prepare()
+    {
+        var games = GlobalUtils.leaderBoardDatas;
+        var snapshot = games.ToArray();
+        int generation = ++_generation;
+        _ready = null;
+        var scheduler = gameObject.Game.Scheduler;
+        Task.Run(() => PlayerStatistics.Of(snapshot)).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return;
+            scheduler.Post(() =>
+            {
+                if (IsAlive && generation == _generation) _ready = (games, snapshot.Length, t.Result);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>True once the worker's figures of the listed games are in.</summary>
+    public bool Prepared => _ready is { } r && ReferenceEquals(r.Games, GlobalUtils.leaderBoardDatas) && r.Count == r.Games.Count;
+
     /// <summary>Opens on the players of the games the leaderboard has just shown (the session's, when the file could not be read).</summary>
     public void Open()
     {
-        _stats = PlayerStatistics.Of(GlobalUtils.leaderBoardDatas);
+        // Read here when the worker has not answered yet, or the list changed since it was asked.
+        _stats = Prepared ? _ready!.Value.Stats : PlayerStatistics.Of(GlobalUtils.leaderBoardDatas);
         _problem = ui?.StoredGamesProblem;
         _regroup = true;
         ShowList();
@@ -72,12 +97,11 @@ public sealed class PlayerStatsScreen : Component
         if (!_regroup && playersList.childCount > 0 && _listed.Count > 0) return;
         _regroup = false;
 
-        _listed = _groups.Gather(_stats.Names);
-        _listed.Sort((a, b) =>
-        {
-            int byRounds = a.Sum(_stats.RoundsOf).CompareTo(b.Sum(_stats.RoundsOf));
-            return byRounds != 0 ? -byRounds : string.CompareOrdinal(a[0], b[0]);
-        });
+        // Most rounds first; the names come most played first already, so only merged groups move up.
+        var groups = _groups.Gather(_stats.Names);
+        var rounds = groups.Select(g => g.Count == 1 ? _stats.RoundsOf(g[0]) : g.Sum(_stats.RoundsOf)).ToArray();
+        var order = Enumerable.Range(0, groups.Count).OrderByDescending(i => rounds[i]).ThenBy(i => groups[i][0], StringComparer.Ordinal);
+        _listed = order.Select(i => groups[i]).ToList();
         sessionNote.SetActive(_problem != null);
         float top = 30;
         if (_problem != null)
@@ -91,6 +115,7 @@ public sealed class PlayerStatsScreen : Component
         hint.gameObject.SetActive(_listed.Count > 0);
         playersViewport.Stretch(0, 0, 0, top + 120);
         noPlayers.SetActive(_listed.Count == 0);
+        noPlayers.GetComponent<Image>()!.Top(top + 40, 420, ScoringScreens.Margin);
         Fill(playersList, playersScroll, _listed.Count, MakePlayerEntry, FillPlayerEntry);
         FocusPlayer();
     }

@@ -16,6 +16,7 @@ public static partial class ScoringScreens
         var (screen, _) = Screen(context, StatsScreenName, "Player statistics", () => stats!.Back());
         stats = screen.AddComponent<PlayerStatsScreen>();
         stats.ui = context.UI;
+        context.UI.LeaderBoardBuilt += _ => stats.Prepare();
 
         // The players.
         var playersView = Ui.Group(screen.transform, "PlayersView");

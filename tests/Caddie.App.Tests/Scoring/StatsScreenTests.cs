@@ -182,6 +182,23 @@ public class StatsScreenTests
     }
 
     [Fact]
+    public void The_figures_read_while_the_leaderboard_shows_are_used_only_for_the_games_it_listed()
+    {
+        using var s = new Screen();
+        s.Rig.Key(Key.Escape);
+        s.Rig.WaitForWorker(() => s.Stats.Prepared, "the players' figures");
+        s.Rig.Tap("BtnPlayerStats");
+        Assert.Equal(8, s.Entries().Count);
+
+        // The start-up load arriving late gives the app a new list: its games are read again, not the old figures shown.
+        s.Rig.Key(Key.Escape);
+        GlobalUtils.leaderBoardDatas = [.. GlobalUtils.leaderBoardDatas, StatsGames.Make("09/05/25", "Kestrun", ("Eve", "42(0)"))];
+        Assert.False(s.Stats.Prepared);
+        s.Rig.Tap("BtnPlayerStats");
+        Assert.Contains(s.Entries(), e => Screen.Text(e, "Name") == "Eve");
+    }
+
+    [Fact]
     public void With_no_games_the_notice_shows()
     {
         using var s = new Screen([]);
