@@ -18,6 +18,15 @@ public class StatsWindowTests
         return n;
     }
 
+    /// <summary>Drives the window through <paramref name="script"/>; its screenshots land in the app's root folder.</summary>
+    private static void Play(AppProcess app, string script)
+    {
+        var file = Path.Combine(app.Root, "steps.script");
+        File.WriteAllText(file, script);
+        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(120), null, app.WindowArgs("--grant", "all", "--fast", "--script", file));
+        Assert.True(code == 0, stdout + err);
+    }
+
     private static readonly (int, int, int) BlueInk = (0x00, 0x6F, 0xA6), Yellow = (0xFF, 0xCD, 0x00);
 
     [WindowFact]
@@ -26,8 +35,7 @@ public class StatsWindowTests
         using var app = new AppProcess();
         Directory.CreateDirectory(app.DataDir);
         RecordFiles.SaveGames(Path.Combine(app.DataDir, RecordFiles.GamesFileName), StatsGames.Season());
-        var script = Path.Combine(app.Root, "stats.script");
-        File.WriteAllText(script, """
+        Play(app, """
             wait 1
             click LeaderboardTile
             click BtnPlayerStats
@@ -42,8 +50,6 @@ public class StatsWindowTests
             expect MergeView
             screenshot merge.png
             """);
-        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(120), null, app.WindowArgs("--grant", "all", "--fast", "--script", script));
-        Assert.True(code == 0, stdout + err);
         foreach (var shot in new[] { "players", "player", "merge" })
             Assert.True(Picture.Load(Path.Combine(app.Root, shot + ".png")).DistinctColours() > 20, $"{shot}.png looks blank");
         // The trend's line and dots are in the venue's ink, its last round a yellow dot, inside the chart's card.
@@ -56,8 +62,7 @@ public class StatsWindowTests
     public void A_hole_in_one_celebrates_over_the_card_and_leaves_its_mark()
     {
         using var app = new AppProcess();
-        var script = Path.Combine(app.Root, "ace.script");
-        File.WriteAllText(script, """
+        Play(app, """
             wait 1
             click TeeOffTile
             click CourseKestrun
@@ -73,8 +78,6 @@ public class StatsWindowTests
             expect Hole1/Player1/HoleInOne
             screenshot after.png
             """);
-        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(120), null, app.WindowArgs("--grant", "all", "--fast", "--script", script));
-        Assert.True(code == 0, stdout + err);
         // The banner's yellow across the top of the card while it plays, gone after.
         Assert.True(Near(Picture.Load(Path.Combine(app.Root, "ace.png")), Yellow, 0.19, 0.28, 0.16, 0.3) > 500, "no banner while celebrating");
         Assert.True(Near(Picture.Load(Path.Combine(app.Root, "after.png")), Yellow, 0.19, 0.28, 0.16, 0.3) < 50, "the banner stays");

@@ -31,7 +31,7 @@ public static partial class ScoringScreens
         stats.playersView = playersView;
         stats.playersList = list;
         stats.playersScroll = scroll;
-        stats.playersViewport = Ui.Rect(viewport);
+        stats.playersViewport = Ui.Rect(viewport.gameObject);
         stats.sessionNote = note.gameObject;
         stats.hint = hint;
         stats.playerEntry = PlayerEntry;
@@ -48,40 +48,27 @@ public static partial class ScoringScreens
     }
 
     /// <summary>A clipped, scrolling list under the view's top <paramref name="top"/> units, with a slot recycler.</summary>
-    private static (SceneObject Viewport, RectTransform List, LeaderBoardScroll Slots) ScrollList(Transform view, string name, float top, float bottom = 0)
+    private static (Image Viewport, RectTransform List, LeaderBoardScroll Slots) ScrollList(Transform view, string name, float top, float bottom = 0)
     {
-        var viewport = Ui.Panel(view, name, Color.clear);
+        var (viewport, listRect, scrollRect) = Scrolling(view, name, "List");
         Ui.Rect(viewport.gameObject).Stretch(0, bottom, 0, top);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var list = SceneObject.CreateUI("List", viewport.transform);
-        var listRect = Ui.Rect(list);
-        listRect.anchorMin = new Vector2(0, 1);
-        listRect.anchorMax = new Vector2(1, 1);
-        listRect.pivot = new Vector2(0.5f, 1);
-        listRect.sizeDelta = new Vector2(0, 100);
-        listRect.anchoredPosition = Vector2.Zero;
-        var scrollRect = viewport.gameObject.AddComponent<ScrollRect>();
-        scrollRect.content = listRect;
         scrollRect.scrollSensitivity = PlayerStatsScreen.EntryPitch * 2;
         var slots = viewport.gameObject.AddComponent<LeaderBoardScroll>();
         slots.content = listRect;
         slots.scrollRect = scrollRect;
         slots.halfEntry = PlayerStatsScreen.EntryHeight / 2;
-        return (viewport.gameObject, listRect, slots);
+        return (viewport, listRect, slots);
     }
 
     /// <summary>A player in the list: child 0 the initial's badge, 1 the name, 2 the figures, 3 the arrow.</summary>
     private static SceneObject PlayerEntry()
     {
-        var bg = Ui.Panel(null!, "PlayerEntry", Palette.Card, 30);
-        Ui.Rect(bg.gameObject).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(984, PlayerStatsScreen.EntryHeight), new Vector2(0.5f, 0.5f));
+        var bg = EntryCard("PlayerEntry", PlayerStatsScreen.EntryHeight);
         var badge = Badge(bg.transform, "Initial", "", 96, Palette.BlueInk, Color.white, 48);
         PlaceLeft(badge, 28, 0, 96, 96);
         Line(bg.transform, "Name", "", 46, Palette.Ink, bold: true).Fill(150, 72, 90, 18);
         Line(bg.transform, "Figures", "", 34, Palette.Muted).Fill(150, 20, 90, 78);
         Ui.Label(bg.transform, "Arrow", "›", 72, Palette.BlueInk, TextAnchor.MiddleCenter, bold: true).Fill(900, 0, 10, 0);
-        var button = bg.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
         return bg.gameObject;
     }
 
@@ -92,21 +79,10 @@ public static partial class ScoringScreens
         view.SetActive(false);
         stats.playerView = view;
 
-        var viewport = Ui.Panel(view.transform, "Figures", Color.clear);
-        Ui.Rect(viewport.gameObject).Stretch(0, 0, 0, 0);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = SceneObject.CreateUI("Content", viewport.transform);
-        var rect = Ui.Rect(content);
-        rect.anchorMin = new Vector2(0, 1);
-        rect.anchorMax = new Vector2(1, 1);
-        rect.pivot = new Vector2(0.5f, 1);
-        rect.sizeDelta = new Vector2(0, 1600);
-        rect.anchoredPosition = Vector2.Zero;
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        scroll.content = rect;
+        var (_, rect, scroll) = Scrolling(view.transform, "Figures", "Content");
         stats.playerScroll = scroll;
         stats.playerContent = rect;
-        var c = content.transform;
+        Transform c = rect;
 
         stats.playerName = Line(c, "Name", "", 68, Palette.Ink, bold: true);
         stats.playerName.Top(36, 90, Margin);
