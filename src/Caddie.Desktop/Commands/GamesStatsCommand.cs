@@ -21,7 +21,7 @@ public static class GamesStatsCommand
         var player = new Option<string[]>("--player")
         {
             Description = "Only this player, by name exactly as typed; give it again to count several names as one player.",
-            AllowMultipleArgumentsPerToken = false,
+            HelpName = "NAME",
         };
         var json = new Option<bool>("--json") { Description = "Write JSON: an object for --player, else an array of every player's." };
         var stats = new Command("stats", "Show each player's rounds per course, best, worst and average against par, wins and last rounds.") { player, json };
@@ -76,8 +76,9 @@ public static class GamesStatsCommand
         if (s.Names.Count > 1) text.Append("  (also ").AppendJoin(", ", s.Names.Skip(1).Select(QrTextPreview.Escape)).Append(')');
         text.Append('\n');
         void Row(string label, string value) => text.Append("  ").Append(label.PadRight(10)).Append(value).Append('\n');
+        int width = s.Courses.Count == 0 ? 0 : s.Courses.Max(c => StatsText.Course(c.Course).Length);
         string Round(PlayerRound round) =>
-            string.Join("  ", new[] { Relative(round.Relative).PadRight(4), round.Strokes is { } k ? StatsText.Count(k, "stroke", "strokes") : null, StatsText.Course(round.Course), round.Date }
+            string.Join("  ", new[] { Relative(round.Relative).PadRight(4), round.Strokes is { } k ? StatsText.Count(k, "stroke", "strokes") : null, StatsText.Course(round.Course).PadRight(width), round.Date }
                 .Where(t => !string.IsNullOrEmpty(t)).Select(t => QrTextPreview.Escape(t!)));
 
         string rounds = StatsText.Count(s.Rounds.Count, "round", "rounds");
@@ -92,7 +93,6 @@ public static class GamesStatsCommand
         }
         Row("wins", s.GamesWithOthers == 0 ? "no round with others"
             : $"{s.Wins} of {s.GamesWithOthers} with others" + (s.SharedWins > 0 ? $", {s.SharedWins} tied" : ""));
-        int width = s.Courses.Count == 0 ? 0 : s.Courses.Max(c => StatsText.Course(c.Course).Length);
         for (int i = 0; i < s.Courses.Count; i++)
         {
             var c = s.Courses[i];

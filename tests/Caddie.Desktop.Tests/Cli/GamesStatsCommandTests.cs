@@ -25,8 +25,8 @@ public sealed class GamesStatsCommandTests : IDisposable
         Assert.Equal(
             "Ann\n" +
             "  rounds    4 rounds on 2 courses, 1 left out (score unreadable)\n" +
-            "  best      -4    38 strokes  Wavell  08/05/25\n" +
-            "  worst     -1    41 strokes  Wavell  03/05/25\n" +
+            "  best      -4    38 strokes  Wavell   08/05/25\n" +
+            "  worst     -1    41 strokes  Wavell   03/05/25\n" +
             "  average   -2.8\n" +
             "  wins      3 of 3 with others, 1 tied\n" +
             "  courses   Kestrun  2 rounds  best -4  average -3.0\n" +
