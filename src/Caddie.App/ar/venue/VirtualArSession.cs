@@ -25,6 +25,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     private string _liveReason = "";
     private ArPose _livePose = ArPose.Identity;
     private long _frameNumber, _planesFrame = -1;
+    private int _askedFrame = int.MinValue / 2;
     private bool _running, _focused = true;
 
     /// <summary>Fault switches given on the command line, applied to the session when it is made.</summary>
@@ -100,7 +101,22 @@ public sealed class VirtualArSession : IArSession, IIosArSession
 
     /// <summary>Every plane of this session, merged ones included, in the order found.</summary>
     private IReadOnlyList<ArPlane> Planes => LiveCamera != null ? _livePlanes : Tracker.Planes;
-    public Texture2D? CameraTexture => _frameNumber > 0 ? _picture : null;
+    public Texture2D? CameraTexture
+    {
+        get
+        {
+            Ask();
+            return _frameNumber > 0 ? _picture : null;
+        }
+    }
+
+    /// <summary>
+    /// Someone read the camera picture this frame or the last, or follows every frame: the host renders the
+    /// picture only then, so an AR scene without a reader pays nothing for it.
+    /// </summary>
+    public bool PictureWanted => _running && (FrameUpdated != null || _game.FrameIndex - _askedFrame <= 1);
+
+    private void Ask() => _askedFrame = _game.FrameIndex;
 
     /// <summary>Starts a new session: nothing seen yet, initializing on the next frame.</summary>
     public void Begin()
@@ -340,6 +356,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     {
         get
         {
+            Ask();
             if (_frameNumber == 0) return null;
             if (_planesFrame != _frameNumber)
             {
