@@ -7,9 +7,9 @@ using Texture2D = Caddie.Engine.Texture2D;
 namespace Caddie.Bench;
 
 /// <summary>
-/// One 540×960 screenshot: the read-back of the drawn frame plus the PNG encode on a worker, against the
-/// read-back alone; the main thread's share of a capture (read-back and the pixel copy handed to the worker)
-/// against one frame at 60 fps; and our encoder against Raylib's. Needs a display (run under xvfb-run).
+/// One 540×960 screenshot: the main thread's share of a capture (the asynchronous read-back and the pixel copy
+/// handed to the worker) against one frame at 60 fps and against reading at once; the read-back plus the PNG encode
+/// on a worker against the read-back alone; and our encoder against Raylib's. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class CaptureBench : IBench
 {
@@ -36,55 +36,93 @@ public sealed class CaptureBench : IBench
 
     private static List<BenchFigure> Measured()
     {
-        var capture = new RaylibScreenCapture(() => new Rectangle(0, 0, Width, Height));
+        var view = new Rectangle(0, 0, Width, Height);
+        using var capture = new RaylibScreenCapture(() => view);
         var shot = new Texture2D(Width, Height);
+        var folder = Directory.CreateTempSubdirectory("caddie-capture-bench-").FullName;
+        Task pending = Task.CompletedTask;
 
-        // Each sample draws a frame like the app's (backdrop, cards, text) and reads it before presenting.
-        double Frame(Action atEnd)
+        // Each sample draws frames like the app's (backdrop, cards, text). On a software GL the first read of a
+        // frame also waits for that frame's drawing, which presenting it would wait for anyway: so a capture's
+        // main-thread time is what its frames take beyond the same frames without it, presenting included.
+        double Frame(Action? atEnd)
         {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
             Raylib.BeginDrawing();
             DrawScene();
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            atEnd();
-            double micros = sw.Elapsed.TotalMicroseconds;
+            atEnd?.Invoke();
             Raylib.EndDrawing();
+            return sw.Elapsed.TotalMicroseconds;
+        }
+
+        double Plain(int frames)
+        {
+            double micros = 0;
+            for (int f = 0; f < frames; f++) micros += Frame(null);
             return micros;
         }
 
-        double Median(Action atEnd, int runs = 15)
+        // The app's path: the read starts at the end of a frame; a frame or two later the picture is handed over and
+        // its pooled copy goes to the worker that writes the file.
+        const int Frames = 3;
+        double AsyncCapture()
         {
-            for (int i = 0; i < 3; i++) Frame(atEnd);
-            var samples = Enumerable.Range(0, runs).Select(_ => Frame(atEnd)).Order().ToArray();
+            bool done = false;
+            double micros = Frame(() => capture.ReadScreen(shot, ok => done = ok));
+            for (int f = 1; f < Frames; f++)
+            {
+                bool last = f == Frames - 1;
+                micros += Frame(() =>
+                {
+                    bool before = done;
+                    capture.Collect(waitForAll: last);
+                    if (done && !before) pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
+                });
+            }
+            if (!done) throw new InvalidOperationException("the screen read never arrived");
+            pending.Wait();
+            return micros - Plain(Frames);
+        }
+
+        double SyncCapture()
+        {
+            double micros = Frame(() =>
+            {
+                RaylibScreenCapture.ReadNow(shot, view);
+                pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
+            });
+            pending.Wait();
+            return micros - Plain(1);
+        }
+
+        double Median(Func<double> sample, int runs = 21)
+        {
+            for (int i = 0; i < 3; i++) sample();
+            var samples = Enumerable.Range(0, runs).Select(_ => sample()).Order().ToArray();
             return samples[runs / 2];
         }
 
-        double readBack = Median(() => capture.ReadScreen(shot));
-        double whole = Median(() =>
+        double mainThread = Median(AsyncCapture);
+        double syncMainThread = Median(SyncCapture);
+        double readBack = Median(() => Frame(() => RaylibScreenCapture.ReadNow(shot, view)) - Plain(1));
+        double whole = Median(() => Frame(() =>
         {
-            capture.ReadScreen(shot);
+            RaylibScreenCapture.ReadNow(shot, view);
             var pixels = shot.Pixels.ToArray();
             Task.Run(() => PngEncoder.Encode(pixels, Width, Height)).Wait();
-        });
-        // The app's own path: read into the texture, then the pooled copy handed to the worker that writes the file.
-        var folder = Directory.CreateTempSubdirectory("caddie-capture-bench-").FullName;
-        Task pending = Task.CompletedTask;
-        double mainThread = Median(() =>
-        {
-            capture.ReadScreen(shot);
-            pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
-        });
-        pending.Wait();
+        }) - Plain(1));
         Directory.Delete(folder, recursive: true);
 
-        capture.ReadScreen(shot);
+        RaylibScreenCapture.ReadNow(shot, view);
         double ours = Measure.MicrosPerCall(() => PngEncoder.Encode(shot.Pixels, Width, Height), 5);
         double raylib = Measure.MicrosPerCall(() => RaylibEncode(shot), 5);
         long size = PngEncoder.Encode(shot.Pixels, Width, Height).Length;
 
         return
         [
-            new("capture 540x960: read-back + PNG encode on a worker vs read-back alone", whole, readBack, "µs"),
-            new("capture 540x960: main-thread time (read-back, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
+            new("capture 540x960: main-thread time beyond the same frames without it (read started at the frame's end, handed over later, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
+            new("capture 540x960: main-thread time, asynchronous read-back vs reading at once", mainThread, syncMainThread, "µs"),
+            new("capture 540x960: read-back at once + PNG encode on a worker vs read-back alone", whole, readBack, "µs"),
             new("PNG encode 540x960 frame: ours (RGB, zlib fastest) vs Raylib ExportImageToMemory", ours, raylib, "µs"),
             new($"PNG size of the frame: ours ({size / 1024} KiB) vs raw RGBA", size, Width * Height * 4, "bytes"),
         ];

@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Cameras.CameraSources _cameras;
     private VenueCameraView? _venueCameras;
     private Rectangle _viewport;
+    private readonly RaylibScreenCapture _capture;
     private bool _shotTaken;
     private int _exitCode;
     private string? _pendingScene;
@@ -72,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
             Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
         SceneRenderTest.Register(_game);
-        _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
+        _game.Services.Set<IScreenCapture>(_capture = new RaylibScreenCapture(() => _viewport));
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
             () => new Vector2(_viewport.X, _viewport.Y));
         _game.Services.Set<IWebViewFactory>(_webViews);
@@ -138,6 +139,8 @@ public sealed class DesktopHost : IDisposable
             UpdateViewport();
             _script?.Tick();
             FeedInput();
+            // Screen reads started in earlier frames are handed over before this frame's routines run.
+            _capture.Collect();
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
@@ -245,7 +248,7 @@ public sealed class DesktopHost : IDisposable
     private static void SaveWindow(string file)
     {
         var shot = new Engine.Texture2D(1, 1);
-        new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
+        RaylibScreenCapture.ReadNow(shot, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         AtomicFile.WriteAllBytes(file, PngEncoder.Encode(shot));
         Log.Info($"Screenshot saved to {file}");
     }
@@ -257,6 +260,7 @@ public sealed class DesktopHost : IDisposable
         _game.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
+        _capture.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _fonts?.Dispose();

@@ -48,6 +48,17 @@ internal sealed unsafe class PixelReadBack : IDisposable
     /// <summary>Reads issued since the start (for figures and tests).</summary>
     public long Issued => _issued;
 
+    /// <summary>A rectangle of the window in points (top-left origin) in render pixels from the bottom, as GL counts.</summary>
+    public static (int x, int y, int w, int h) WindowRect(Rectangle r)
+    {
+        float sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        float sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        int w = (int)MathF.Round(r.Width * sx), h = (int)MathF.Round(r.Height * sy);
+        int x = (int)MathF.Round(r.X * sx);
+        int y = Raylib.GetRenderHeight() - (int)MathF.Round(r.Y * sy) - h;
+        return (x, y, w, h);
+    }
+
     /// <summary>
     /// Starts reading (<paramref name="x"/>, <paramref name="y"/>, w, h) of framebuffer <paramref name="framebuffer"/>
     /// (0 is the window) in GL coordinates, from the bottom. False when every slot is still in flight.

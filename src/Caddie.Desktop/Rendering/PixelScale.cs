@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Caddie.Desktop.Rendering;
 
-/// <summary>Scales RGBA pictures by taking the source pixel under each target pixel's centre; the column map is kept.</summary>
+/// <summary>Scales RGBA pictures by taking the source pixel under each target pixel's centre (the column map is kept), and flips them.</summary>
 internal sealed class PixelScale
 {
     private int[] _columns = [];
@@ -27,5 +27,12 @@ internal sealed class PixelScale
             var outRow = dst.Slice(y * toWidth, toWidth);
             for (int x = 0; x < outRow.Length; x++) outRow[x] = row[columns[x]];
         }
+    }
+
+    /// <summary>Copies an RGBA picture upside down: GL reads bottom row first, pictures are kept top row first.</summary>
+    public static void FlipRows(ReadOnlySpan<byte> source, int width, int height, Span<byte> dest)
+    {
+        int stride = width * 4;
+        for (int y = 0; y < height; y++) source.Slice((height - 1 - y) * stride, stride).CopyTo(dest.Slice(y * stride, stride));
     }
 }

@@ -107,20 +107,10 @@ internal sealed class VenueRenderer : IDisposable
             _readBack.Begin(_camera.Id, 0, 0, pw, ph, session.FrameNumber);
             return;
         }
-        var (x, y, w, h) = WindowPixels(viewport);
+        var (x, y, w, h) = PixelReadBack.WindowRect(viewport);
         _readBack.Begin(0, x, y, w, h, session.FrameNumber);
     }
 
-    /// <summary>The viewport in the window's render pixels, from the bottom as GL counts.</summary>
-    private static (int x, int y, int w, int h) WindowPixels(Rectangle viewport)
-    {
-        float sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
-        float sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
-        int w = (int)MathF.Round(viewport.Width * sx), h = (int)MathF.Round(viewport.Height * sy);
-        int x = (int)MathF.Round(viewport.X * sx);
-        int y = Raylib.GetRenderHeight() - (int)MathF.Round(viewport.Y * sy) - h;
-        return (x, y, w, h);
-    }
 
     /// <summary>A real camera's picture fills the viewport as the session cropped it, with the overlay on the assumed floor.</summary>
     private void DrawLive(VirtualArSession session, VenueLiveCamera live, ArPose pose, float aspect, Rectangle viewport)
