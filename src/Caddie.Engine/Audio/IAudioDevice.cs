@@ -26,4 +26,10 @@ public interface IAudioDevice
 
     /// <param name="volume">0 (silent) to 1 (as recorded).</param>
     void SetVolume(int voice, float volume);
+
+    /// <summary>The rate the device mixes at, in samples per second.</summary>
+    int OutputSampleRate => 48000;
+
+    /// <summary>The speakers' channel count (2 for stereo).</summary>
+    int SpeakerChannels => 2;
 }
