@@ -185,6 +185,8 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
         if (!IsAlive) return;
         recordBtns?.SetActive(false);
         GetSceneInterface(_hiddenInterface);
+        // The screenshot button is not for the playback screen.
+        if (SceneObject.FindObjectOfType<CaptureScreenShot>()?.captureButton is { activeSelf: true } capture) _hiddenInterface.Add(capture);
         foreach (var o in _hiddenInterface) o.SetActive(false);
         videoPlane?.SetActive(true);
         logo?.SetActive(false);

@@ -49,8 +49,8 @@ public static class ReplayScreens
         var manager = videoObject.AddComponent<VideoManager>();
         replay.videoManager = manager;
         var plane = Primitives.Create(PrimitiveType.Plane, VideoPlaneName, videoObject.transform);
-        // The plane's texture runs along −x: mirrored across, the picture reads the right way round.
-        var material = new Material("Video") { unlit = true, doubleSided = true, color = Color.white, mainTextureScale = new Vector2(-1, 1), mainTextureOffset = new Vector2(1, 0) };
+        // Held before the camera as placed, the plane's texture coordinates run right to left and bottom to top.
+        var material = new Material("Video") { unlit = true, doubleSided = true, color = Color.white, mainTextureScale = new Vector2(-1, -1), mainTextureOffset = new Vector2(1, 1) };
         plane.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         manager.targetMaterial = material;
         plane.SetActive(false);

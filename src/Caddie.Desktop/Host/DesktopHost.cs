@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private VenueCameraView? _venueCameras;
     private Rectangle _viewport;
     private readonly RaylibScreenCapture _capture;
+    private readonly Recording.FfmpegRecorder _recorder;
     private bool _shotTaken;
     private int _exitCode;
     private string? _pendingScene;
@@ -77,6 +78,9 @@ public sealed class DesktopHost : IDisposable
         _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
             () => new Vector2(_viewport.X, _viewport.Y));
         _game.Services.Set<IWebViewFactory>(_webViews);
+        _game.Services.Set<IVideoRecorder>(_recorder = new Recording.FfmpegRecorder(_game.Scheduler, dataDir));
+        _game.Services.Set<IMicrophones>(new Recording.FfmpegMicrophones());
+        _game.Services.Set<IVideoDecoderFactory>(new Recording.FfmpegVideoDecoders(_game.Scheduler, () => _audio));
         _device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
     }
@@ -141,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             FeedInput();
             // Screen reads started in earlier frames are handed over before this frame's routines run.
             _capture.Collect();
+            _recorder.Collect();
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
@@ -223,6 +228,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
         _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
+        // What the camera shows, logo included, is recorded before the interface goes over it.
+        _recorder.CaptureFrame(_viewport);
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
@@ -261,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         // The web views own textures and browser processes: end them while the window is open.
         _webViews.Dispose();
         _capture.Dispose();
+        _recorder.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _fonts?.Dispose();
