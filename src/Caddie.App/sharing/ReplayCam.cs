@@ -48,6 +48,7 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
     private IMicrophoneDevice? audioDevice;
     private readonly List<SceneObject> _hiddenInterface = new();
     private float _startedAt;
+    private Scene? _scene;
 
     public ReplayState State { get; private set; } = ReplayState.Idle;
 
@@ -112,8 +113,9 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
         int h = PictureHeight(Screen.width, Screen.height);
         recordingClock = new RealtimeClock();
         int sampleRate = 0, channelCount = 0;
-        if (recordMicrophone && game.Services.Get<IAudioDevice>() is { } speakers && HasMicrophone(game))
+        if (recordMicrophone && HasMicrophone(game))
         {
+            var speakers = game.Services.Get<IAudioDevice>() ?? NullAudioDevice.Instance;
             sampleRate = speakers.OutputSampleRate;
             channelCount = speakers.SpeakerChannels;
         }
@@ -131,6 +133,7 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
         if (audioDevice == null) Log.Info("No microphone: the recording has no sound.");
         audioDevice?.StartRecording(MicrophoneRate, MicrophoneChannels, this);
         _startedAt = Time.time;
+        _scene = SceneManager.GetActiveScene();
         SetState(ReplayState.Recording);
     }
 
@@ -183,6 +186,14 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
     public void OnRecording(string path)
     {
         if (!IsAlive) return;
+        if (SceneManager.GetActiveScene() != _scene)
+        {
+            // The scene the recording was made in has gone: keep the file for sharing, show no playback here.
+            sharedPath = path;
+            logo?.SetActive(false);
+            SetState(ReplayState.Idle);
+            return;
+        }
         recordBtns?.SetActive(false);
         GetSceneInterface(_hiddenInterface);
         // The screenshot button is not for the playback screen.

@@ -2,7 +2,7 @@ namespace Caddie.Sharing;
 
 /// <summary>
 /// Turns interleaved float samples of one rate and channel count into another, linearly interpolated, keeping its
-/// place between buffers so a stream converts without clicks. Mono spreads to every channel; more channels are
+/// place between buffers so a stream converts without drift. Mono spreads to every channel; more channels are
 /// averaged down to mono first.
 /// </summary>
 public sealed class SampleConverter
@@ -10,8 +10,6 @@ public sealed class SampleConverter
     private readonly int _toRate, _toChannels;
     private float[] _out = new float[4096];
     private double _position;
-    private float _last;
-    private bool _started;
 
     public SampleConverter(int toRate, int toChannels)
     {
@@ -29,24 +27,19 @@ public sealed class SampleConverter
         int capacity = (int)((frames + 1) / step + 2) * _toChannels;
         if (_out.Length < capacity) _out = new float[capacity];
         int n = 0;
-        // Positions count input frames of this buffer; −1 is the last frame of the previous one.
-        if (!_started)
+        // Positions count input frames of this buffer; the last one holds its value to the buffer's end, so nothing
+        // waits for the next buffer and every sample lands where its timestamp says.
+        while (_position < frames)
         {
-            _position = 0;
-            _started = true;
-        }
-        while (_position < frames - 1)
-        {
-            int i = (int)Math.Floor(_position);
+            int i = (int)_position;
             double t = _position - i;
-            float a = i < 0 ? _last : Mono(samples, i, fromChannels);
-            float b = Mono(samples, i + 1, fromChannels);
+            float a = Mono(samples, i, fromChannels);
+            float b = i + 1 < frames ? Mono(samples, i + 1, fromChannels) : a;
             float v = (float)(a + (b - a) * t);
             for (int c = 0; c < _toChannels; c++) _out[n++] = v;
             _position += step;
         }
         _position -= frames;
-        _last = Mono(samples, frames - 1, fromChannels);
         return _out.AsSpan(0, n);
     }
 
