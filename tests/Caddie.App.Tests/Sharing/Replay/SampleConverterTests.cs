@@ -32,7 +32,7 @@ public sealed class SampleConverterTests
             output.AddRange(converter.Convert(input.AsSpan(at, n), fromRate, fromChannels).ToArray());
         }
         Assert.Equal(0, output.Count % toChannels);
-        Assert.InRange(output.Count / toChannels, toRate - 2, toRate);
+        Assert.InRange(output.Count / toChannels, toRate - 1, toRate + 1);
         // 440 Hz stays 440 Hz: played at the track's rate it is neither fast nor slow.
         Assert.InRange(Crossings(output, toChannels), 439, 440);
         for (int c = 1; c < toChannels; c++)
