@@ -36,6 +36,9 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
     public SceneObject? selfieScreen;
     public SceneObject? videoPlane;
 
+    /// <summary>Shown on the playback screen until the video's first picture is there.</summary>
+    public SceneObject? preparingIndicator;
+
     /// <summary>Shows the playback when the scene has no camera of its own to hold the plane.</summary>
     public Camera? fallbackCamera;
 
@@ -86,6 +89,11 @@ public sealed class ReplayCam : Component, IMicrophoneSampleHandler
 
     public override void Update()
     {
+        if (preparingIndicator != null)
+        {
+            bool preparing = State == ReplayState.Playback && videoManager is { isPrepared: false };
+            if (preparingIndicator.activeSelf != preparing) preparingIndicator.SetActive(preparing);
+        }
         // One key starts and stops a recording wherever the record button is up.
         if (!gameObject.Game.Input.WasPressed(Key.R) || EventSystem.Of(gameObject.Game).currentSelectedGameObject?.GetComponent<InputField>() != null) return;
         if (State == ReplayState.Recording || (State == ReplayState.Idle && recordBtns is { activeInHierarchy: true })) ToggleRecording();

@@ -35,7 +35,7 @@ public static class ReplayScreens
         // The logo's canvas is drawn by the main camera while recording, so it is part of the picture.
         var logoCanvas = Ui.Canvas("RecordingLogoCanvas", sortingOrder: 30);
         logoCanvas.transform.SetParent(replayObject.transform);
-        var badge = Ui.Panel(logoCanvas.transform, LogoName, Palette.Navy with { a = 0.78f }, 40, raycast: false);
+        var badge = Ui.Panel(logoCanvas.transform, LogoName, Palette.Navy with { a = 0.92f }, 40, raycast: false);
         Ui.Rect(badge.gameObject).Place(new Vector2(1, 1), new Vector2(-Margin - 210, -Margin - 330), new Vector2(420, 110), pivotAt: new Vector2(0.5f, 0.5f));
         var mark = Ui.Panel(badge.transform, "Mark", Color.white, raycast: false);
         mark.sprite = Artwork.Logo;
@@ -50,7 +50,7 @@ public static class ReplayScreens
         replay.videoManager = manager;
         var plane = Primitives.Create(PrimitiveType.Plane, VideoPlaneName, videoObject.transform);
         // Held before the camera as placed, the plane's texture coordinates run right to left and bottom to top.
-        var material = new Material("Video") { unlit = true, doubleSided = true, color = Color.white, mainTextureScale = new Vector2(-1, -1), mainTextureOffset = new Vector2(1, 1) };
+        var material = new Material("Video") { unlit = true, doubleSided = true, color = new Color(0.07f, 0.15f, 0.23f), mainTextureScale = new Vector2(-1, -1), mainTextureOffset = new Vector2(1, 1) };
         plane.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         manager.targetMaterial = material;
         plane.SetActive(false);
@@ -72,6 +72,10 @@ public static class ReplayScreens
         Ui.Button(bottom.transform, "BtnReplay", "Replay", Ui.ButtonStyle.Secondary, 44, replay.RePlayVideo).At(-330, 0, 280, 140);
         Ui.Button(bottom.transform, "BtnClose", "Close", Ui.ButtonStyle.Secondary, 44, replay.StopVideo).At(0, 0, 280, 140);
         Ui.Button(bottom.transform, "BtnShareVideo", "Share", Ui.ButtonStyle.Accent, 44, replay.ShareVideo).At(330, 0, 280, 140);
+        var preparing = Ui.Panel(screen.transform, "Preparing", new Color(0.03f, 0.06f, 0.1f, 0.72f), 40, raycast: false).At(0, 0, 560, 120);
+        Ui.Label(preparing.transform, "Caption", "Preparing your video…", 40, Color.white, bold: true).Fill();
+        preparing.gameObject.SetActive(false);
+        replay.preparingIndicator = preparing.gameObject;
         screen.SetActive(false);
         return screen;
     }

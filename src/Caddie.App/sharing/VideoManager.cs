@@ -11,6 +11,7 @@ namespace Caddie.Sharing;
 public sealed class VideoManager : Component
 {
     public const string FileScheme = "file://";
+    private static readonly Color BlankColor = new(0.07f, 0.15f, 0.23f);
 
     /// <summary>The material the pictures are drawn on (the video plane's).</summary>
     public Material? targetMaterial;
@@ -115,7 +116,9 @@ public sealed class VideoManager : Component
     private void ShowFrame(double seconds)
     {
         if (_decoder == null || _texture == null) return;
-        if (_decoder.ReadFrame(seconds, _texture) && targetMaterial != null) targetMaterial.mainTexture = _texture;
+        if (!_decoder.ReadFrame(seconds, _texture) || targetMaterial == null) return;
+        targetMaterial.mainTexture = _texture;
+        targetMaterial.color = Color.white;
     }
 
     private void Open()
@@ -147,6 +150,12 @@ public sealed class VideoManager : Component
 
     private void Close()
     {
+        // A plane without a picture yet is dark, not a white sheet.
+        if (targetMaterial != null)
+        {
+            targetMaterial.mainTexture = null;
+            targetMaterial.color = BlankColor;
+        }
         _sound?.Stop();
         if (_sound != null) _sound.clip = null;
         _decoder?.Dispose();

@@ -79,7 +79,7 @@ public sealed class DesktopHost : IDisposable
             () => new Vector2(_viewport.X, _viewport.Y));
         _game.Services.Set<IWebViewFactory>(_webViews);
         _game.Services.Set<IVideoRecorder>(_recorder = new Recording.FfmpegRecorder(_game.Scheduler, dataDir));
-        _game.Services.Set<IMicrophones>(new Recording.FfmpegMicrophones());
+        _game.Services.Set<IMicrophones>(new Recording.FfmpegMicrophones(options.Microphone));
         _game.Services.Set<IVideoDecoderFactory>(new Recording.FfmpegVideoDecoders(_game.Scheduler, () => _audio));
         _device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");

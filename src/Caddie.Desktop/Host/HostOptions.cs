@@ -21,4 +21,7 @@ public sealed record HostOptions
 
     /// <summary>With a real camera: how far it is above the floor the AR scenes assume, in metres.</summary>
     public float CameraHeight { get; init; } = Ar.Venue.VenueLiveCamera.DefaultHeight;
+
+    /// <summary>The recordings' microphone: null or "default" finds one, "none", or "file:PATH".</summary>
+    public string? Microphone { get; init; }
 }

@@ -8,9 +8,9 @@ namespace Caddie.Desktop.Recording;
 /// <summary>
 /// A microphone read through ffmpeg's own input (PulseAudio or ALSA) as 32-bit float samples on a capture thread,
 /// in buffers of about 23 ms, handed to every handler listening. The device opens with its first handler and
-/// closes with its last one.
+/// closes with its last one. Without an input format the device is a sound file, played in at its own pace, looped.
 /// </summary>
-internal sealed class FfmpegMicrophone(string name, string format, string device) : IMicrophoneDevice
+internal sealed class FfmpegMicrophone(string name, string? format, string device) : IMicrophoneDevice
 {
     private const int FramesPerBuffer = 1024;
     private readonly object _gate = new();
@@ -33,10 +33,11 @@ internal sealed class FfmpegMicrophone(string name, string format, string device
             if (_process != null) return;
             _rate = sampleRate;
             _channels = Math.Max(1, channelCount);
+            string[] input = format != null ? ["-f", format, "-i", device] : ["-re", "-stream_loop", "-1", "-i", device];
             _process = Ffmpeg.Start(Ffmpeg.Path ?? "ffmpeg",
             [
                 "-hide_banner", "-loglevel", "error", "-nostdin",
-                "-f", format, "-i", device,
+                .. input,
                 "-ac", _channels.ToString(CultureInfo.InvariantCulture), "-ar", _rate.ToString(CultureInfo.InvariantCulture),
                 "-f", "f32le", "-",
             ], stdout: true);

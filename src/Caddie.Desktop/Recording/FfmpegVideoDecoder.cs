@@ -38,14 +38,22 @@ internal sealed class FfmpegVideoDecoder(Scheduler scheduler, int sampleRate, in
                 if (!File.Exists(path)) throw new VideoException("The video file is missing.");
                 var info = Probe(path);
                 var sound = info.HasSound ? DecodeSound(path) : null;
+                var firstPicture = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
                 scheduler.Post(() =>
                 {
                     if (_disposed) return;
                     _info = info;
                     Sound = sound;
                     for (int i = 0; i < Ahead + 2; i++) _free.Add(new byte[info.Width * info.Height * 4]);
-                    StartPictures();
-                    ready(info);
+                    StartPictures(firstPicture);
+                });
+                // Ready means the first picture can be shown at once.
+                bool decoded = firstPicture.Task.Wait(TimeSpan.FromSeconds(20)) && firstPicture.Task.Result;
+                scheduler.Post(() =>
+                {
+                    if (_disposed) return;
+                    if (decoded) ready(info);
+                    else failed("The video's pictures could not be decoded.");
                 });
             }
             catch (VideoException e)
@@ -84,13 +92,17 @@ internal sealed class FfmpegVideoDecoder(Scheduler scheduler, int sampleRate, in
         return true;
     }
 
-    private void StartPictures()
+    private void StartPictures(TaskCompletionSource<bool>? firstPicture = null)
     {
         StopPictures();
         _shown = -1;
         var stop = _stop = new CancellationTokenSource();
         var process = _pictures = Ffmpeg.Start(Ffmpeg.Path!, ["-hide_banner", "-loglevel", "error", "-nostdin", "-i", _path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "-"], stdout: true);
-        if (process == null) return;
+        if (process == null)
+        {
+            firstPicture?.TrySetResult(false);
+            return;
+        }
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         int size = _info.Width * _info.Height * 4;
@@ -104,12 +116,14 @@ internal sealed class FfmpegVideoDecoder(Scheduler scheduler, int sampleRate, in
                     if (!_free.TryTake(out var buffer)) buffer = new byte[size];
                     stream.ReadExactly(buffer.AsSpan(0, size));
                     _frames.Add((buffer, index), stop.Token);
+                    firstPicture?.TrySetResult(true);
                 }
             }
             catch (Exception e) when (e is EndOfStreamException or IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
             {
                 // The end of the file, or a restart.
             }
+            firstPicture?.TrySetResult(false);
         }) { IsBackground = true, Name = "video decoder" }.Start();
     }
 
