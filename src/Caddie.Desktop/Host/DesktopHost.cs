@@ -6,10 +6,10 @@ using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Scripting;
 using Caddie.Desktop.Settings;
-using Caddie.Desktop.Sharing;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
+using Caddie.Venue;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -25,19 +25,15 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly ILoggerFactory _logs;
     private readonly SettingsFile _settings;
-    private readonly DesktopDevice _device = new();
     private readonly Game _game;
-    private readonly HostedWebViews _webViews;
+    private readonly DesktopPlatform _platform;
     private FontSet? _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
     private VenueRenderer? _venue;
-    private readonly Cameras.CameraSources _cameras;
     private VenueCameraView? _venueCameras;
     private Rectangle _viewport;
-    private readonly RaylibScreenCapture _capture;
-    private readonly Recording.FfmpegRecorder _recorder;
     private bool _shotTaken;
     private int _exitCode;
     private string? _pendingScene;
@@ -62,26 +58,18 @@ public sealed class DesktopHost : IDisposable
         // The synthesised sounds take a moment to build: start them now, off the main thread.
         _ = SoundCues.WarmUpAsync();
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
-        _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()), _device)
+        _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
-        CaddieApp.Install(_game, settings, new PromptPermissions(store));
-        var cameras = _cameras = Cameras.CameraServices.Install(_game, settings);
-        // A real camera stands in for the virtual venue's view in the AR scenes too.
-        if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
-            Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
+        CaddieApp.Install(_game, settings);
+        // The desktop's own scenes, after the app's.
+        _game.Scenes.Register(SceneNames.Venue, VenueScene.Build);
         SceneRenderTest.Register(_game);
-        _game.Services.Set<IScreenCapture>(_capture = new RaylibScreenCapture(() => _viewport));
-        _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
-            () => new Vector2(_viewport.X, _viewport.Y));
-        _game.Services.Set<IWebViewFactory>(_webViews);
-        _game.Services.Set<IVideoRecorder>(_recorder = new Recording.FfmpegRecorder(_game.Scheduler, dataDir));
-        _game.Services.Set<IMicrophones>(new Recording.FfmpegMicrophones(options.Microphone));
-        _game.Services.Set<IVideoDecoderFactory>(new Recording.FfmpegVideoDecoders(_game.Scheduler, () => _audio));
-        _device.Problem += message => Toast.Show(message);
+        IPermissionStore answers = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
+        _platform = DesktopPlatform.Install(_game, settings, answers, options, () => _viewport);
+        _platform.Device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
     }
 
@@ -90,7 +78,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks a scene name before the window opens.</summary>
     public bool HasScene(string name) => _game.Scenes.IndexOf(name) >= 0;
 
-    public IEnumerable<string> SceneNames => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
+    public IEnumerable<string> RegisteredScenes => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
 
     public int Run()
     {
@@ -113,14 +101,12 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _venueCameras = new VenueCameraView();
-        _cameras.UseVenue(_venueCameras);
+        _platform.Cameras.UseVenue(_venueCameras);
         _game.Services.Set<IFontMetrics>(_fonts);
-        _game.Services.Set<IClipboard>(new RaylibClipboard());
-        _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         _audio = RaylibAudioDevice.Open(_options.NoSound);
         // A vibration is also heard: a short buzz on its own voice.
         int buzz = -1;
-        _device.Vibrated += () =>
+        _platform.Device.Vibrated += () =>
         {
             if (_audio.IsSilent) return;
             if (buzz < 0) buzz = _audio.OpenVoice(SoundCues.Get(SoundCues.QrBlip));
@@ -138,14 +124,14 @@ public sealed class DesktopHost : IDisposable
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
         _game.Start();
 
-        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken && _script is not { Done: true })
+        while (!Raylib.WindowShouldClose() && !_platform.Device.QuitRequested && _exitCode == 0 && !_shotTaken && _script is not { Done: true })
         {
             UpdateViewport();
             _script?.Tick();
             FeedInput();
             // Screen reads started in earlier frames are handed over before this frame's routines run.
-            _capture.Collect();
-            _recorder.Collect();
+            _platform.Capture.Collect();
+            _platform.Recorder.Collect();
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
@@ -164,12 +150,12 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name != MainScene.Name || _pendingScene == null) return;
+        if (scene.name != SceneNames.MainScene || _pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
         SceneManager.sceneLoaded -= OpenRequestedScene;
         // The same path as a tap: the overlay, then the load; the persistent objects exist as after start.
-        if (name != scene.name) _game.Scheduler.Post(() => KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>()?.OpenScene(name));
+        if (name != scene.name) _game.Scheduler.Post(() => ChangeSceneManager.TryOpenScene(name));
     }
 
     private void UpdateViewport()
@@ -190,7 +176,7 @@ public sealed class DesktopHost : IDisposable
         // A script drives the pointer and the keys itself.
         if (_script is { Running: true }) return;
         // A web page under the pointer or with the focus takes the input before the UI.
-        if (_webViews.HandleInput())
+        if (_platform.WebViews.HandleInput())
         {
             _game.Input.SetFinger(0, false, _game.Input.PointerPosition);
             _game.Input.SetFinger(1, false, _game.Input.PointerPosition);
@@ -217,7 +203,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Draw()
     {
-        float nudge = _device.NudgeOffset();
+        float nudge = _platform.Device.NudgeOffset();
         var origin = new Vector2(_viewport.X + nudge, _viewport.Y);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         Raylib.DrawRectangleRec(_viewport, new Raylib_cs.Color(242, 246, 250, 255));
@@ -229,11 +215,11 @@ public sealed class DesktopHost : IDisposable
         // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
         _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
         // What the camera shows, logo included, is recorded before the interface goes over it.
-        _recorder.CaptureFrame(_viewport);
+        _platform.Recorder.CaptureFrame(_viewport);
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
-        _webViews.Draw();
+        _platform.WebViews.Draw();
     }
 
     private void MaybeScreenshot()
@@ -266,9 +252,9 @@ public sealed class DesktopHost : IDisposable
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
-        _webViews.Dispose();
-        _capture.Dispose();
-        _recorder.Dispose();
+        _platform.WebViews.Dispose();
+        _platform.Capture.Dispose();
+        _platform.Recorder.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _fonts?.Dispose();

@@ -1,4 +1,4 @@
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.Cameras;
 using Caddie.Desktop.Rendering;
 using Raylib_cs;

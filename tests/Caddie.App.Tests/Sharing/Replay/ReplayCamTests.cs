@@ -1,6 +1,7 @@
 using System.Numerics;
 using Caddie.Engine;
 using Caddie.Sharing;
+using Caddie.Testing;
 
 namespace Caddie.App.Tests.Sharing.Replay;
 
@@ -8,7 +9,7 @@ public sealed class ReplayCamTests : IDisposable
 {
     private ReplayRig? _rig;
 
-    private ReplayRig Rig(string scene = ChangeSceneManager.ARCoreHazard, bool microphone = true, int width = 540, int height = 960) =>
+    private ReplayRig Rig(string scene = SceneNames.ARCoreHazard, bool microphone = true, int width = 540, int height = 960) =>
         _rig = new ReplayRig(scene, microphone, width, height);
 
     public void Dispose() => _rig?.Dispose();
@@ -77,7 +78,7 @@ public sealed class ReplayCamTests : IDisposable
     [InlineData(-1, ReplayCam.MonkeyScreenName, ReplayCam.PodiumScreenName)]
     public void The_animal_scene_puts_away_the_chosen_encounters_interface_and_brings_back_the_music_at_point_six(int animal, string hidden, string kept)
     {
-        var rig = Rig(ChangeSceneManager.ARCoreMonkeyScene);
+        var rig = Rig(SceneNames.ARCoreMonkeyScene);
         GlobalUtils.animalID = animal;
         var podium = new SceneObject(ReplayCam.PodiumScreenName);
         var monkey = new SceneObject(ReplayCam.MonkeyScreenName);
@@ -191,17 +192,14 @@ public sealed class ReplayCamTests : IDisposable
     public void R_starts_and_stops_a_recording_but_not_in_the_main_scene()
     {
         var rig = Rig();
-        rig.App.Game.Input.TapKey(Key.R);
-        rig.App.Step();
+        rig.App.Key(Key.R);
         Assert.Equal(ReplayState.Recording, rig.Replay.State);
-        rig.App.Game.Input.TapKey(Key.R);
-        rig.App.Step();
+        rig.App.Key(Key.R);
         rig.App.WaitUntil(() => rig.Replay.State == ReplayState.Playback, "the playback");
         rig.App.Tap("BtnClose");
 
-        rig.App.OpenScene(MainScene.Name);
-        rig.App.Game.Input.TapKey(Key.R);
-        rig.App.Step();
+        rig.App.OpenScene(SceneNames.MainScene);
+        rig.App.Key(Key.R);
         Assert.Equal(ReplayState.Idle, rig.Replay.State);
     }
 
@@ -211,7 +209,7 @@ public sealed class ReplayCamTests : IDisposable
         var rig = Rig();
         rig.App.Tap("RecordButton");
         rig.App.Run(0.5f);
-        rig.App.OpenScene(MainScene.Name);
+        rig.App.OpenScene(SceneNames.MainScene);
         rig.App.WaitUntil(() => rig.Replay.State == ReplayState.Idle, "the recorder to settle");
         Assert.True(rig.Recorder.Made.Single().Released);
         Assert.False(rig.Shown(ReplayScreens.PlaybackName) || rig.Shown(ReplayScreens.VideoPlaneName) || rig.Shown(ReplayScreens.LogoName));

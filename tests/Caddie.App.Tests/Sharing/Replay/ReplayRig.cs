@@ -1,40 +1,33 @@
-using Caddie.Engine;
 using Caddie.Sharing;
+using Caddie.Testing;
 
 namespace Caddie.App.Tests.Sharing.Replay;
 
-/// <summary>The app booted with a fake recorder, microphone and video decoder, opened in an AR scene.</summary>
+/// <summary>The app booted on the fake platform (its recorder, microphone and video decoder), opened in an AR scene.</summary>
 internal sealed class ReplayRig : IDisposable
 {
-    public readonly AppHarness App;
-    public readonly FakeRecorder Recorder;
-    public readonly FakeMicrophone Microphone = new();
-    public readonly FakeVideoDecoders Videos = new();
-    public readonly RecordingShareService Shares = new();
+    public readonly AppDriver App;
 
     public ReplayRig(string scene, bool microphone = true, int width = 540, int height = 960)
     {
-        Microphone.Present = microphone;
-        FakeRecorder? recorder = null;
-        App = AppHarness.Start(h =>
+        App = AppDriver.Start(d =>
         {
-            recorder = new FakeRecorder(h.DataDir);
-            h.Game.Services.Set<Platform.IVideoRecorder>(recorder);
-            h.Game.Services.Set<Platform.IMicrophones>(Microphone);
-            h.Game.Services.Set<Platform.IVideoDecoderFactory>(Videos);
-            h.Game.Services.Set<Platform.IShareService>(Shares);
-            h.Game.ScreenWidth = width;
-            h.Game.ScreenHeight = height;
+            d.Platform.Microphone.Present = microphone;
+            d.Game.ScreenWidth = width;
+            d.Game.ScreenHeight = height;
         });
-        Recorder = recorder!;
         App.OpenScene(scene);
     }
 
+    public FakeRecorder Recorder => App.Platform.Recorder;
+    public FakeMicrophone Microphone => App.Platform.Microphone;
+    public FakeVideoDecoders Videos => App.Platform.Videos;
+    public RecordingShareService Shares => App.Platform.Shares;
     public ReplayCam Replay => App.Require("ReplayCam").GetComponent<ReplayCam>()!;
 
     public bool Shown(string name) => App.IsShown(name);
 
-    /// <summary>Records for <paramref name="seconds"/>, stops and waits for the playback screen.</summary>
+    /// <summary>Records for <paramref name="seconds"/>, stops and waits for the playback to play.</summary>
     public void RecordAndPlay(float seconds = 1)
     {
         App.Tap("RecordButton");
