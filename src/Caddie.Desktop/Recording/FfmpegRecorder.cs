@@ -9,15 +9,16 @@ namespace Caddie.Desktop.Recording;
 /// The desktop's video recorder over ffmpeg. The host calls <see cref="CaptureFrame"/> once the screen's camera
 /// layer is drawn (the venue, the 3D scene and the camera-space canvases such as the recording logo, before the
 /// overlay canvases), and <see cref="Collect"/> once a frame: pictures are read back without a stall and reach
-/// their recording a frame or two later.
+/// their recording a frame or two later, lent straight from the GPU's buffers to the writer thread, so the main
+/// thread copies nothing.
 /// </summary>
 internal sealed class FfmpegRecorder : IVideoRecorder, IDisposable
 {
     private readonly Scheduler _scheduler;
     private readonly string _folder;
     private readonly List<FfmpegRecording> _recordings = new();
-    private readonly PixelReadBack _reads = new(4);
-    private readonly PixelReadBack.Ready _onPixels;
+    private readonly PixelReadBack _reads = new(4, bgra: Gl.Available);
+    private readonly PixelReadBack.Loan _onPixels;
     private FfmpegRecording? _delivering;
 
     public FfmpegRecorder(Scheduler scheduler, string folder)
@@ -60,24 +61,36 @@ internal sealed class FfmpegRecorder : IVideoRecorder, IDisposable
         long slot = input.NextSlot();
         if (slot < 0) return;
         var (x, y, w, h) = PixelReadBack.WindowRect(viewport);
-        _reads.Begin(0, x, y, w, h, slot);
+        // Every buffer still with the GPU or the writer: this slot goes without a picture of its own.
+        if (!_reads.Begin(0, x, y, w, h, slot)) recording.NoteLost();
     }
+
+    /// <summary>Gives a picture's buffer back once the writer has sent it to ffmpeg (any thread).</summary>
+    internal void Release(int lease) => _reads.Release(lease);
 
     /// <summary>Hands finished reads to the recording; the host calls it once a frame.</summary>
     public void Collect(bool waitForAll = false)
     {
-        if (_reads.Pending == 0) return;
+        if (_reads.Pending == 0 && _reads.Lent == 0) return;
         _delivering = _recordings.Count > 0 ? _recordings[^1] : null;
         _reads.Collect(_onPixels, waitForAll);
         _delivering = null;
     }
 
-    private void OnPixels(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long slot) =>
-        _delivering?.Deliver(bottomRowFirst, width, height, slot);
+    /// <summary>The order of the pixels handed over: "bgra" where the GPU reads them, "rgba" from the fallback.</summary>
+    public string PixelFormat => Gl.Available ? "bgra" : "rgba";
+
+    private void OnPixels(nint pixels, int length, int width, int height, long slot, int lease)
+    {
+        if (_delivering is { } recording) recording.Deliver(pixels, length, width, height, slot, lease);
+        else _reads.Release(lease);
+    }
 
     public void Dispose()
     {
         foreach (var r in _recordings.ToArray()) r.Dispose();
+        // The writers read straight from the GPU's buffers: they must be done before the buffers go.
+        if (Last is { } last) last.WaitForWriter(TimeSpan.FromSeconds(10));
         _reads.Dispose();
     }
 }

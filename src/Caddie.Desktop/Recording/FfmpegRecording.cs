@@ -16,13 +16,11 @@ namespace Caddie.Desktop.Recording;
 /// </summary>
 internal sealed class FfmpegRecording : IVideoRecording
 {
-    private const int PoolSize = 6;
     private readonly FfmpegRecorder _owner;
     private readonly Scheduler _scheduler;
     private readonly Action<string> _completed, _failed;
     private readonly string _finalPath, _videoPart, _audioPart, _muxPart;
-    private readonly BlockingCollection<(byte[]? pixels, int copies)> _queue = new(PoolSize);
-    private readonly ConcurrentBag<byte[]> _pool = new();
+    private readonly BlockingCollection<Picture> _queue = new();
     private readonly FrameSlots _slots;
     private readonly StringBuilder _errors = new();
     private readonly PixelScale _scale = new();
@@ -30,7 +28,8 @@ internal sealed class FfmpegRecording : IVideoRecording
     private CameraInput? _input;
     private Process? _ffmpeg;
     private Thread? _writer;
-    private byte[]? _last;
+    private byte[] _last = [];
+    private volatile bool _writerDone;
     private int _width, _height;
     private long _discarded;
     private volatile bool _failedOnce;
@@ -99,45 +98,33 @@ internal sealed class FfmpegRecording : IVideoRecording
         }
     }
 
-    /// <summary>A picture read back for slot <paramref name="slot"/>, bottom row first (main thread).</summary>
-    internal void Deliver(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long slot)
+    /// <summary>One picture lent by the GPU's read-back, to be written <see cref="Copies"/> times and given back.</summary>
+    private readonly record struct Picture(nint Pixels, int Length, int Width, int Height, int Lease, int Copies);
+
+    /// <summary>A picture for slot <paramref name="slot"/>, bottom row first, lent until released (main thread).</summary>
+    internal void Deliver(nint pixels, int length, int width, int height, long slot, int lease)
     {
-        if (_failedOnce || _released) return;
-        if (_ffmpeg == null && !StartEncoder(width, height)) return;
-        if (!_pool.TryTake(out var buffer))
+        int copies = _failedOnce || (_ffmpeg == null && !StartEncoder(width, height)) ? 0 : _slots.Take(slot);
+        if (copies == 0 || _writerDone)
         {
-            // The encoder is behind: this picture is lost; the next one fills its slot.
-            Interlocked.Increment(ref _discarded);
+            _owner.Release(lease);
             return;
         }
-        int copies = _slots.Take(slot);
-        if (copies == 0)
-        {
-            _pool.Add(buffer);
-            return;
-        }
-        if (width == _width && height == _height) bottomRowFirst.CopyTo(buffer);
-        else _scale.Nearest(bottomRowFirst, width, height, buffer, _width, _height);
-        _queue.Add((buffer, copies));
+        _queue.Add(new Picture(pixels, length, width, height, lease, copies));
     }
+
+    /// <summary>A slot that got no picture of its own (every read-back buffer was busy).</summary>
+    internal void NoteLost() => Interlocked.Increment(ref _discarded);
+
+    /// <summary>Waits until the writer has given back every picture it was lent.</summary>
+    public void WaitForWriter(TimeSpan timeout) => _writer?.Join(timeout);
 
     private bool StartEncoder(int width, int height)
     {
         _width = width;
         _height = height;
         var s = Settings;
-        _ffmpeg = Ffmpeg.Start(Ffmpeg.Path!,
-        [
-            "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-framerate", s.FrameRate.ToString(CultureInfo.InvariantCulture), "-i", "-",
-            // GL reads bottom row first; the picture is scaled to the recording's size here, off the main thread.
-            "-vf", $"vflip,scale={s.Width}:{s.Height}:flags=bicubic,format=yuv420p",
-            "-c:v", "libx264", "-preset", "veryfast",
-            "-b:v", Num(s.BitRate), "-minrate", Num(s.BitRate), "-maxrate", Num(s.BitRate), "-bufsize", Num(s.BitRate),
-            "-x264-params", "nal-hrd=cbr",
-            "-g", Num(s.FrameRate * s.KeyFrameInterval), "-keyint_min", Num(s.FrameRate * s.KeyFrameInterval), "-sc_threshold", "0",
-            "-r", Num(s.FrameRate), "-movflags", "+faststart", "-f", "mp4", _audio != null ? _videoPart : _muxPart,
-        ], stdin: true);
+        _ffmpeg = Ffmpeg.Start(Ffmpeg.Path!, EncoderArguments(s, width, height, _owner.PixelFormat, _audio != null ? _videoPart : _muxPart), stdin: true);
         if (_ffmpeg == null)
         {
             Fail(Ffmpeg.Missing);
@@ -149,29 +136,66 @@ internal sealed class FfmpegRecording : IVideoRecording
             lock (_errors) _errors.AppendLine(e.Data);
         };
         _ffmpeg.BeginErrorReadLine();
-        for (int i = 0; i < PoolSize; i++) _pool.Add(new byte[width * height * 4]);
+        _last = new byte[width * height * 4];
         _writer = new Thread(WriteFrames) { IsBackground = true, Name = "recording writer" };
         _writer.Start();
         return true;
     }
 
-    private void WriteFrames()
+    /// <summary>ffmpeg's arguments for pictures of <paramref name="width"/> × <paramref name="height"/> in <paramref name="pixelFormat"/>, bottom row first, on standard input.</summary>
+    public static string[] EncoderArguments(VideoRecordingSettings s, int width, int height, string pixelFormat, string output) =>
+    [
+        "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
+        "-f", "rawvideo", "-pix_fmt", pixelFormat, "-s", $"{width}x{height}", "-framerate", Num(s.FrameRate), "-i", "-",
+        // GL reads bottom row first; the picture is scaled to the recording's size here, off the main thread.
+        "-vf", $"vflip,scale={s.Width}:{s.Height}:flags=bicubic,format=yuv420p",
+        "-c:v", "libx264", "-preset", "veryfast",
+        // Constant bit rate, filler included, and a key frame exactly every interval.
+        "-b:v", Num(s.BitRate), "-minrate", Num(s.BitRate), "-maxrate", Num(s.BitRate), "-bufsize", Num(s.BitRate),
+        "-x264-params", "nal-hrd=cbr",
+        "-g", Num(s.FrameRate * s.KeyFrameInterval), "-keyint_min", Num(s.FrameRate * s.KeyFrameInterval), "-sc_threshold", "0",
+        "-r", Num(s.FrameRate), "-movflags", "+faststart", "-f", "mp4", output,
+    ];
+
+    private unsafe void WriteFrames()
     {
         var stdin = _ffmpeg!.StandardInput.BaseStream;
+        byte[]? scaled = null;
         try
         {
-            foreach (var (pixels, copies) in _queue.GetConsumingEnumerable())
+            foreach (var p in _queue.GetConsumingEnumerable())
             {
-                if (pixels == null) break;
-                for (int i = 0; i < copies; i++) stdin.Write(pixels);
-                if (_last != null && _last != pixels) _pool.Add(_last);
-                _last = pixels;
+                if (p.Pixels == 0) break;
+                try
+                {
+                    var pixels = new ReadOnlySpan<byte>((void*)p.Pixels, p.Length);
+                    // A window resized during the recording: its pictures are scaled to the size the encoder took.
+                    if (p.Width != _width || p.Height != _height)
+                    {
+                        scaled ??= new byte[_width * _height * 4];
+                        _scale.Nearest(pixels, p.Width, p.Height, scaled, _width, _height);
+                        pixels = scaled;
+                    }
+                    pixels.CopyTo(_last);
+                }
+                finally
+                {
+                    _owner.Release(p.Lease);
+                }
+                for (int i = 0; i < p.Copies; i++) stdin.Write(_last);
             }
             stdin.Flush();
         }
         catch (IOException)
         {
             // ffmpeg ended early: its own words say why, once it has exited.
+        }
+        finally
+        {
+            _writerDone = true;
+            // Pictures still queued go back to the GPU unwritten.
+            while (_queue.TryTake(out var left))
+                if (left.Pixels != 0) _owner.Release(left.Lease);
         }
     }
 
@@ -191,8 +215,7 @@ internal sealed class FfmpegRecording : IVideoRecording
             return;
         }
         int pad = _slots.PadTo(end);
-        if (pad > 0 && _last == null && _queue.Count == 0) pad = 0;
-        _queue.Add((null, 0));
+        _queue.Add(default);
         Task.Run(() => Finish(end, pad));
     }
 
@@ -202,7 +225,7 @@ internal sealed class FfmpegRecording : IVideoRecording
         // The padding copies of the last picture were queued behind an empty marker; write them now.
         try
         {
-            if (pad > 0 && _last != null && !_ffmpeg!.HasExited)
+            if (pad > 0 && _last.Length > 0 && !_ffmpeg!.HasExited)
             {
                 var stdin = _ffmpeg.StandardInput.BaseStream;
                 for (int i = 0; i < pad; i++) stdin.Write(_last);

@@ -9,7 +9,7 @@ namespace Caddie.Desktop.Rendering;
 internal static unsafe class Gl
 {
     public const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, MapReadBit = 0x0001;
-    public const uint Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05, PolygonOffsetFill = 0x8037;
+    public const uint Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, PackAlignment = 0x0D05, PolygonOffsetFill = 0x8037;
     public const uint ReadFramebuffer = 0x8CA8, SyncGpuCommandsComplete = 0x9117, SyncFlushCommandsBit = 0x1;
     public const uint AlreadySignaled = 0x911A, ConditionSatisfied = 0x911C;
 
@@ -87,7 +87,7 @@ internal static unsafe class Gl
     public static uint ClientWaitSync(nint sync, uint flags, ulong timeoutNanos) => _clientWaitSync(sync, flags, timeoutNanos);
     public static void DeleteSync(nint sync) => _deleteSync(sync);
     public static void BindReadFramebuffer(uint id) => _bindFramebuffer(ReadFramebuffer, id);
-    public static void ReadPixels(int x, int y, int w, int h, void* dataOrOffset) => _readPixels(x, y, w, h, Rgba, UnsignedByte, dataOrOffset);
+    public static void ReadPixels(int x, int y, int w, int h, void* dataOrOffset, uint format = Rgba) => _readPixels(x, y, w, h, format, UnsignedByte, dataOrOffset);
     public static void PixelStore(uint name, int value) => _pixelStorei(name, value);
     public static void PolygonOffset(float factor, float units) => _polygonOffset(factor, units);
     public static void Enable(uint cap) => _enable(cap);

@@ -13,6 +13,12 @@ internal sealed unsafe class PixelReadBack : IDisposable
     /// <summary>Hands over one finished read; the span is valid during the call only.</summary>
     public delegate void Ready(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long tag);
 
+    /// <summary>
+    /// Lends one finished read: <paramref name="pixels"/> stays valid, on any thread, until <see cref="Release"/>
+    /// is called with <paramref name="lease"/>; the buffer is given back to the GPU at the next collection after that.
+    /// </summary>
+    public delegate void Loan(nint pixels, int length, int width, int height, long tag, int lease);
+
     private struct Slot
     {
         public uint Buffer;
@@ -20,8 +26,10 @@ internal sealed unsafe class PixelReadBack : IDisposable
         public nint Fence;
         public int Width, Height, Age;
         public long Tag;
-        public bool Pending;
+        public bool Pending, Mapped;
+        public int Released;
         public byte[]? Copy;
+        public System.Runtime.InteropServices.GCHandle Pin;
     }
 
     /// <summary>Collections a read may wait before it is waited for.</summary>
@@ -32,7 +40,14 @@ internal sealed unsafe class PixelReadBack : IDisposable
     private long _issued;
     private bool _disposed;
 
-    public PixelReadBack(int inFlight = 3) => _slots = new Slot[Math.Max(1, inFlight)];
+    private readonly bool _bgra;
+
+    /// <param name="bgra">Hand pixels over as BGRA, the window's own order on most drivers (a plain copy), instead of RGBA.</param>
+    public PixelReadBack(int inFlight = 3, bool bgra = false)
+    {
+        _slots = new Slot[Math.Max(1, inFlight)];
+        _bgra = bgra;
+    }
 
     /// <summary>Reads in flight right now.</summary>
     public int Pending
@@ -70,7 +85,7 @@ internal sealed unsafe class PixelReadBack : IDisposable
         for (int k = 0; k < _slots.Length; k++)
         {
             int i = (_next + k) % _slots.Length;
-            if (!_slots[i].Pending) { index = i; break; }
+            if (!_slots[i].Pending && !_slots[i].Mapped) { index = i; break; }
         }
         if (index < 0) return false;
         _next = (index + 1) % _slots.Length;
@@ -89,7 +104,7 @@ internal sealed unsafe class PixelReadBack : IDisposable
             }
             Gl.BindReadFramebuffer(framebuffer);
             Gl.PixelStore(Gl.PackAlignment, 1);
-            Gl.ReadPixels(x, y, width, height, null);
+            Gl.ReadPixels(x, y, width, height, null, _bgra ? Gl.Bgra : Gl.Rgba);
             Gl.BindReadFramebuffer(0);
             Gl.BindBuffer(Gl.PixelPackBuffer, 0);
             s.Fence = Gl.FenceSync();
@@ -112,8 +127,31 @@ internal sealed unsafe class PixelReadBack : IDisposable
     /// Hands over every read the GPU has finished, oldest first; one older than <see cref="MaxLatency"/>
     /// collections is waited for. Call once a frame on the GL thread. Returns how many were handed over.
     /// </summary>
-    public int Collect(Ready ready, bool waitForAll = false)
+    public int Collect(Ready ready, bool waitForAll = false) => Collect(ready, null, waitForAll);
+
+    /// <summary>As <see cref="Collect(Ready, bool)"/>, but lends each read's memory instead of showing it during a call.</summary>
+    public int Collect(Loan lent, bool waitForAll = false) => Collect(null, lent, waitForAll);
+
+    /// <summary>Gives a lent read back (any thread); its buffer returns to the GPU at the next collection.</summary>
+    public void Release(int lease)
     {
+        if ((uint)lease < (uint)_slots.Length) Volatile.Write(ref _slots[lease].Released, 1);
+    }
+
+    /// <summary>Reads lent and not yet given back.</summary>
+    public int Lent
+    {
+        get
+        {
+            int n = 0;
+            foreach (ref readonly var s in _slots.AsSpan()) if (s.Mapped) n++;
+            return n;
+        }
+    }
+
+    private int Collect(Ready? ready, Loan? lent, bool waitForAll)
+    {
+        Unmap(released: true);
         int handed = 0;
         // Oldest first: the slot after the last one issued goes round the ring in issue order.
         for (int k = 0; k < _slots.Length; k++)
@@ -124,10 +162,51 @@ internal sealed unsafe class PixelReadBack : IDisposable
             s.Age++;
             bool wait = waitForAll || s.Age > MaxLatency;
             if (!IsDone(ref s, wait)) continue;
-            Hand(ref s, ready);
+            if (lent != null) Lend(ref s, i, lent);
+            else Hand(ref s, ready!);
             handed++;
         }
         return handed;
+    }
+
+    /// <summary>Gives back the buffers of lent reads: those released, or all of them (their memory must no longer be read).</summary>
+    private void Unmap(bool released)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref var s = ref _slots[i];
+            if (!s.Mapped || (released && Volatile.Read(ref s.Released) == 0)) continue;
+            s.Mapped = false;
+            if (s.Pin.IsAllocated) s.Pin.Free();
+            else
+            {
+                Gl.BindBuffer(Gl.PixelPackBuffer, s.Buffer);
+                Gl.UnmapBuffer(Gl.PixelPackBuffer);
+                Gl.BindBuffer(Gl.PixelPackBuffer, 0);
+            }
+        }
+    }
+
+    private static void Lend(ref Slot s, int index, Loan lent)
+    {
+        s.Pending = false;
+        int bytes = s.Width * s.Height * 4;
+        s.Released = 0;
+        if (s.Fence == 0)
+        {
+            s.Pin = System.Runtime.InteropServices.GCHandle.Alloc(s.Copy, System.Runtime.InteropServices.GCHandleType.Pinned);
+            s.Mapped = true;
+            lent(s.Pin.AddrOfPinnedObject(), bytes, s.Width, s.Height, s.Tag, index);
+            return;
+        }
+        Gl.DeleteSync(s.Fence);
+        s.Fence = 0;
+        Gl.BindBuffer(Gl.PixelPackBuffer, s.Buffer);
+        void* p = Gl.MapBufferRange(Gl.PixelPackBuffer, 0, bytes, Gl.MapReadBit);
+        Gl.BindBuffer(Gl.PixelPackBuffer, 0);
+        if (p == null) return;
+        s.Mapped = true;
+        lent((nint)p, bytes, s.Width, s.Height, s.Tag, index);
     }
 
     /// <summary>Forgets every read in flight without handing it over.</summary>
@@ -203,6 +282,7 @@ internal sealed unsafe class PixelReadBack : IDisposable
         if (_disposed) return;
         _disposed = true;
         Drop();
+        Unmap(released: false);
         for (int i = 0; i < _slots.Length; i++)
             if (_slots[i].Buffer != 0 && Gl.Available) Gl.DeleteBuffer(_slots[i].Buffer);
     }
