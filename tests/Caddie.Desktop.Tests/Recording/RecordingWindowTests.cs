@@ -84,4 +84,28 @@ public class RecordingWindowTests
         // Outside the plane the live venue still shows; the playback screen's buttons are over it.
         Assert.True(shot.DistinctColours() > 30);
     }
+
+    [WindowFact]
+    public void Without_ffmpeg_the_window_says_so_and_the_scene_goes_on_without_a_file()
+    {
+        using var app = new AppProcess();
+        // A PATH with nothing on it: ffmpeg cannot be found.
+        app.Variables["PATH"] = Directory.CreateDirectory(Path.Combine(app.Root, "empty-path")).FullName;
+        var script = Path.Combine(app.Root, "record.script");
+        File.WriteAllText(script, """
+            wait 1
+            expect RecordButton
+            key r
+            expect-text ToastText "Recording needs ffmpeg, which is not installed (run scripts/setup.sh)."
+            expect Dot
+            expect-not Stop
+            expect-not VideoScreen
+            expect RecordButton
+            """);
+        var (code, stdout, err) = app.Run(TimeSpan.FromSeconds(60), null, app.WindowArgs("--grant", "all", "--fast", "--scene", "venue", "--script", script));
+        Assert.True(code == 0, stdout + err);
+        Assert.Contains("Recording failed: Recording needs ffmpeg", err);
+        Assert.Empty(Directory.GetFiles(app.DataDir, "recording_*"));
+        Assert.Empty(Directory.GetFiles(app.DataDir, ".recording_*"));
+    }
 }
