@@ -56,17 +56,17 @@ public class RecordingWindowTests
         Assert.Equal(microphone ? 1 : 0, probe.AudioStreams);
         if (!microphone) Assert.Contains("No microphone: the recording has no sound.", err);
 
-        // The playback: the recording on the plane before the camera, upright. The logo sits at the top right
-        // of every recorded picture, so it is where the plane puts the picture's top right.
+        // The playback: the recording on the plane before the camera, upright. The logo sits at the bottom left
+        // of every recorded picture, so it is where the plane puts the picture's bottom left.
         // The first half second of pictures: the playback has begun by the time of the screenshot.
         var frames = Probe.ExtractFrames(file, 15, Path.Combine(app.Root, "frames")).Select(Picture.Load).ToArray();
         var shot = Picture.Load(Path.Combine(app.Root, "playback.png"));
         // The plane fills 8/9 of the 9:16 screen, centred.
         const double inset = (1 - 8.0 / 9) / 2;
         (byte R, byte G, byte B) OnPlane(double fx, double fy) => shot.AtFraction(inset + fx * (1 - 2 * inset), inset + fy * (1 - 2 * inset));
-        var logoInVideo = frames[0].AtFraction(0.93, 0.215);
+        var logoInVideo = frames[0].AtFraction(0.43, 0.802);
         Assert.True(Distance(logoInVideo, (0x12, 0x26, 0x3A)) < 60, $"no navy logo badge in the recording ({logoInVideo})");
-        Assert.True(Distance(OnPlane(0.93, 0.215), logoInVideo) < 60, $"the plane does not show the logo where the recording has it ({OnPlane(0.93, 0.215)})");
+        Assert.True(Distance(OnPlane(0.43, 0.802), logoInVideo) < 60, $"the plane does not show the logo where the recording has it ({OnPlane(0.43, 0.802)})");
         // Across the plane (clear of the playback screen's bars) one of those pictures is shown the right way up.
         double Off(Picture frame, bool flip, bool mirror)
         {
