@@ -10,13 +10,18 @@ namespace Caddie.Sharing;
 public static class Microphone
 {
     private static Recorder? _current;
+    private static AudioClip? _clip;
 
     /// <summary>Starts the default device (null or "" names it) into a clip of <paramref name="lengthSec"/> seconds; null when there is no device.</summary>
     public static AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
     {
         End(deviceName);
         if (Game.Current?.Services.Get<IMicrophones>() is not { Devices: { Count: > 0 } devices }) return null;
-        var clip = new AudioClip("Microphone", new float[Math.Max(1, lengthSec * frequency)], frequency);
+        // One clip, kept for every recording: it is as long as asked and cleared, not made (and loaded) anew each time.
+        int frames = Math.Max(1, lengthSec * frequency);
+        if (_clip is not { } clip || clip.Frames != frames || clip.SampleRate != frequency)
+            _clip = clip = new AudioClip("Microphone", new float[frames], frequency);
+        else Array.Clear(clip.Samples);
         _current = new Recorder(devices[0], clip, loop);
         devices[0].StartRecording(44100, 1, _current);
         return clip;

@@ -156,8 +156,12 @@ public sealed class VideoManager : Component
             targetMaterial.mainTexture = null;
             targetMaterial.color = BlankColor;
         }
-        _sound?.Stop();
-        if (_sound != null) _sound.clip = null;
+        if (_sound?.clip is { } sound)
+        {
+            // Each video's sound is made for it: free it on the device, or every replayed recording stays loaded.
+            _sound.clip = null;
+            gameObject.Game.Services.Get<IAudioDevice>()?.Unload(sound);
+        }
         _decoder?.Dispose();
         _decoder = null;
         isPrepared = false;
