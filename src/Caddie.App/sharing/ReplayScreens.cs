@@ -36,8 +36,8 @@ public static class ReplayScreens
         var logoCanvas = Ui.Canvas("RecordingLogoCanvas", sortingOrder: 30);
         logoCanvas.transform.SetParent(replayObject.transform);
         var badge = Ui.Panel(logoCanvas.transform, LogoName, Palette.Navy with { a = 0.92f }, 40, raycast: false);
-        // Bottom left: clear of the scenes' status lines and pictures, above where the record button sits.
-        Ui.Rect(badge.gameObject).Place(new Vector2(0, 0), new Vector2(Margin + 210, 380), new Vector2(420, 110), pivotAt: new Vector2(0.5f, 0.5f));
+        // Bottom left: clear of the scenes' status lines and pictures, above the record button and its running time.
+        Ui.Rect(badge.gameObject).Place(new Vector2(0, 0), new Vector2(Margin + 210, 440), new Vector2(420, 110), pivotAt: new Vector2(0.5f, 0.5f));
         var mark = Ui.Panel(badge.transform, "Mark", Color.white, raycast: false);
         mark.sprite = Artwork.Logo;
         Ui.Rect(mark.gameObject).Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84), pivotAt: new Vector2(0.5f, 0.5f));

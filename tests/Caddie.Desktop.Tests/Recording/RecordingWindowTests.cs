@@ -64,9 +64,9 @@ public class RecordingWindowTests
         // The plane fills 8/9 of the 9:16 screen, centred.
         const double inset = (1 - 8.0 / 9) / 2;
         (byte R, byte G, byte B) OnPlane(double fx, double fy) => shot.AtFraction(inset + fx * (1 - 2 * inset), inset + fy * (1 - 2 * inset));
-        var logoInVideo = frames[0].AtFraction(0.43, 0.802);
+        var logoInVideo = frames[0].AtFraction(0.43, 0.771);
         Assert.True(Distance(logoInVideo, (0x12, 0x26, 0x3A)) < 60, $"no navy logo badge in the recording ({logoInVideo})");
-        Assert.True(Distance(OnPlane(0.43, 0.802), logoInVideo) < 60, $"the plane does not show the logo where the recording has it ({OnPlane(0.43, 0.802)})");
+        Assert.True(Distance(OnPlane(0.43, 0.771), logoInVideo) < 60, $"the plane does not show the logo where the recording has it ({OnPlane(0.43, 0.771)})");
         // Across the plane (clear of the playback screen's bars) one of those pictures is shown the right way up.
         double Off(Picture frame, bool flip, bool mirror)
         {
