@@ -62,26 +62,25 @@ public sealed class CaptureBench : IBench
             return micros;
         }
 
-        // The app's path: the read starts at the end of a frame; a frame or two later the picture is handed over and
-        // its pooled copy goes to the worker that writes the file.
-        const int Frames = 3;
+        // The app's path: the read starts at the end of a frame; a frame or two later a worker turns it into the
+        // texture, and the frame after that hands it over and its pooled copy goes to the worker that writes the file.
         double AsyncCapture()
         {
             bool done = false;
             double micros = Frame(() => capture.ReadScreen(shot, ok => done = ok));
-            for (int f = 1; f < Frames; f++)
+            int frames = 1;
+            while (!done && frames < 12)
             {
-                bool last = f == Frames - 1;
+                bool wait = ++frames >= 3;
                 micros += Frame(() =>
                 {
-                    bool before = done;
-                    capture.Collect(waitForAll: last);
-                    if (done && !before) pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
+                    capture.Collect(waitForAll: wait);
+                    if (done) pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
                 });
             }
             if (!done) throw new InvalidOperationException("the screen read never arrived");
             pending.Wait();
-            return micros - Plain(Frames);
+            return micros - Plain(frames);
         }
 
         double SyncCapture()
@@ -102,7 +101,7 @@ public sealed class CaptureBench : IBench
             return samples[runs / 2];
         }
 
-        double mainThread = Median(AsyncCapture);
+        double mainThread = Median(AsyncCapture, runs: 41);
         double syncMainThread = Median(SyncCapture);
         double readBack = Median(() => Frame(() => RaylibScreenCapture.ReadNow(shot, view)) - Plain(1));
         double whole = Median(() => Frame(() =>

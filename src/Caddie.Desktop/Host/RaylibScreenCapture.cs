@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Caddie.Desktop.Rendering;
 using Caddie.Engine;
 using Raylib_cs;
@@ -6,22 +8,26 @@ namespace Caddie.Desktop.Host;
 
 /// <summary>
 /// Reads the app's viewport out of the frame being drawn: the read is started at the end of the frame into a pixel
-/// buffer and the picture handed over by <see cref="Collect"/> a frame or two later, so the frame does not wait
-/// for the GPU. <see cref="ReadNow"/> reads at once, for the host's own screenshots before it exits.
+/// buffer in the window's own BGRA order and lent, a frame or two later, to a worker that turns it upright and to
+/// RGBA in the texture; the next <see cref="Collect"/> then hands the picture over on the main thread. The frame
+/// neither waits for the GPU nor copies the picture itself. <see cref="ReadNow"/> reads at once, for the host's
+/// own screenshots before it exits.
 /// </summary>
 internal sealed class RaylibScreenCapture : IScreenCapture, IDisposable
 {
     private readonly Func<Rectangle> _viewport;
-    private readonly PixelReadBack _reads = new();
-    private readonly PixelReadBack.Ready _onPixels;
+    private readonly bool _bgra = Gl.Available;
+    private readonly PixelReadBack _reads;
+    private readonly PixelReadBack.Loan _onPixels;
     private readonly Dictionary<long, (Engine.Texture2D into, Action<bool> done, int width, int height)> _waiting = new();
-    private readonly PixelScale _scale = new();
-    private byte[] _scaled = [];
+    private readonly ConcurrentQueue<(Engine.Texture2D into, Action<bool> done)> _converted = new();
+    private int _converting;
     private long _nextTag;
 
     public RaylibScreenCapture(Func<Rectangle> viewport)
     {
         _viewport = viewport;
+        _reads = new PixelReadBack(3, bgra: _bgra);
         _onPixels = OnPixels;
     }
 
@@ -39,28 +45,62 @@ internal sealed class RaylibScreenCapture : IScreenCapture, IDisposable
         _waiting[tag] = (into, done, (int)v.Width, (int)v.Height);
     }
 
-    /// <summary>Hands over the reads the GPU has finished; the host calls it once a frame.</summary>
+    /// <summary>Lends the reads the GPU has finished and hands over the pictures made from them; the host calls it once a frame.</summary>
     public void Collect(bool waitForAll = false)
     {
-        if (_waiting.Count > 0) _reads.Collect(_onPixels, waitForAll);
+        while (_converted.TryDequeue(out var c))
+        {
+            c.into.Apply();
+            c.done(true);
+        }
+        if (_waiting.Count > 0 || _reads.Lent > 0) _reads.Collect(_onPixels, waitForAll);
     }
 
-    private void OnPixels(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long tag)
+    private void OnPixels(nint pixels, int length, int width, int height, long tag, int lease)
     {
-        if (!_waiting.Remove(tag, out var w)) return;
+        if (!_waiting.Remove(tag, out var w))
+        {
+            _reads.Release(lease);
+            return;
+        }
         var (into, done, vw, vh) = w;
         into.Resize(vw, vh);
-        var pixels = bottomRowFirst;
-        // On a scaled display the window has more pixels than the view has points.
+        var target = into.Pixels;
+        bool bgra = _bgra;
+        Interlocked.Increment(ref _converting);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Convert(pixels, length, width, height, target, vw, vh, bgra);
+            }
+            finally
+            {
+                _reads.Release(lease);
+                _converted.Enqueue((into, done));
+                Interlocked.Decrement(ref _converting);
+            }
+        }, null);
+    }
+
+    /// <summary>Bottom row first in the window's order to top row first RGBA at the view's size (a scaled display has more pixels).</summary>
+    private static unsafe void Convert(nint pixels, int length, int width, int height, byte[] into, int vw, int vh, bool bgra)
+    {
+        var source = new ReadOnlySpan<byte>((void*)pixels, length);
         if (width != vw || height != vh)
         {
-            if (_scaled.Length != vw * vh * 4) _scaled = new byte[vw * vh * 4];
-            _scale.Nearest(bottomRowFirst, width, height, _scaled, vw, vh);
-            pixels = _scaled;
+            var scaled = new byte[vw * vh * 4];
+            new PixelScale().Nearest(source, width, height, scaled, vw, vh);
+            source = scaled;
         }
-        PixelScale.FlipRows(pixels, vw, vh, into.Pixels);
-        into.Apply();
-        done(true);
+        PixelScale.FlipRows(source, vw, vh, into);
+        if (!bgra) return;
+        var words = MemoryMarshal.Cast<byte, uint>(into.AsSpan(0, vw * vh * 4));
+        for (int i = 0; i < words.Length; i++)
+        {
+            uint v = words[i];
+            words[i] = (v & 0xFF00FF00u) | ((v >> 16) & 0xFFu) | ((v & 0xFFu) << 16);
+        }
     }
 
     /// <summary>Reads <paramref name="viewport"/> of the frame being drawn at once, upright.</summary>
@@ -87,6 +127,8 @@ internal sealed class RaylibScreenCapture : IScreenCapture, IDisposable
 
     public void Dispose()
     {
+        // A worker may still be reading a lent buffer: the buffers go only after it.
+        SpinWait.SpinUntil(() => Volatile.Read(ref _converting) == 0, TimeSpan.FromSeconds(5));
         _reads.Dispose();
         foreach (var (_, done, _, _) in _waiting.Values) done(false);
         _waiting.Clear();
