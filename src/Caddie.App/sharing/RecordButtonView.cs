@@ -2,7 +2,7 @@ using Caddie.Engine;
 
 namespace Caddie.Sharing;
 
-/// <summary>The record button follows the recorder: a red dot when idle, a stop square with the running time while recording.</summary>
+/// <summary>The record button follows the recorder: a red dot when idle, a stop square with the running time while recording, "Saving…" while the file is finished.</summary>
 public sealed class RecordButtonView : Component
 {
     public ReplayCam? replay;
@@ -23,10 +23,11 @@ public sealed class RecordButtonView : Component
             _shownSeconds = -1;
             return;
         }
-        int seconds = (int)replay!.RecordingSeconds;
+        // While the file is being finished the badge says so instead of counting on.
+        int seconds = replay!.State == ReplayState.Finishing ? -2 : (int)replay.RecordingSeconds;
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        timeText.text = RunningTime(seconds);
+        timeText.text = seconds < 0 ? "Saving…" : RunningTime(seconds);
     }
 
     /// <summary>"0:07", "12:45", "1:02:03".</summary>
