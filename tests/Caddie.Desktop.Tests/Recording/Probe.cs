@@ -47,12 +47,12 @@ internal sealed record Probe(int Width, int Height, double FrameRate, int Frames
         return output;
     }
 
-    /// <summary>Writes the first <paramref name="count"/> pictures of the video as PNG files in <paramref name="folder"/>, in order.</summary>
-    public static string[] ExtractFrames(string file, int count, string folder)
+    /// <summary>Writes every picture of the video, scaled to <paramref name="width"/> × <paramref name="height"/>, as PNG files in <paramref name="folder"/>, in order.</summary>
+    public static string[] ExtractFrames(string file, int width, int height, string folder)
     {
         Directory.CreateDirectory(folder);
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-y", "-i", file, "-frames:v", count.ToString(CultureInfo.InvariantCulture), Path.Combine(folder, "frame%03d.png") })
+        foreach (var a in new[] { "-v", "error", "-y", "-i", file, "-vf", $"scale={width}:{height}", Path.Combine(folder, "frame%03d.png") })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         string err = p.StandardError.ReadToEnd();

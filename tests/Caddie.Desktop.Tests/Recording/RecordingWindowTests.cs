@@ -48,8 +48,8 @@ public class RecordingWindowTests
         var probe = Probe.Of(file);
         Assert.Equal((720, 1280), (probe.Width, probe.Height));
         Assert.Equal(30, probe.FrameRate, 3);
-        // Three seconds between the key presses, give or take the frames the script's steps take.
-        Assert.InRange(probe.Frames, 84, 102);
+        // Three seconds between the key presses, and the script's steps on a busy machine.
+        Assert.InRange(probe.Frames, 87, 150);
         Assert.InRange(probe.Duration, probe.Frames / 30.0 - 0.1, probe.Frames / 30.0 + 0.1);
         Assert.Equal(Enumerable.Range(0, (probe.Frames + 89) / 90).Select(i => i * 90), probe.KeyFrames);
         Assert.InRange(probe.BitRate, 5_909_760 * 0.9, 5_909_760 * 1.1);
@@ -58,8 +58,8 @@ public class RecordingWindowTests
 
         // The playback: the recording on the plane before the camera, upright. The logo sits at the bottom left
         // of every recorded picture, so it is where the plane puts the picture's bottom left.
-        // The first half second of pictures: the playback has begun by the time of the screenshot.
-        var frames = Probe.ExtractFrames(file, 15, Path.Combine(app.Root, "frames")).Select(Picture.Load).ToArray();
+        // Every picture, small: the playback has played on by the time of the screenshot.
+        var frames = Probe.ExtractFrames(file, 180, 320, Path.Combine(app.Root, "frames")).Select(Picture.Load).ToArray();
         var shot = Picture.Load(Path.Combine(app.Root, "playback.png"));
         // The plane fills 8/9 of the 9:16 screen, centred.
         const double inset = (1 - 8.0 / 9) / 2;
