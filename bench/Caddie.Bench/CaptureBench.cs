@@ -42,17 +42,17 @@ public sealed class CaptureBench : IBench
         var folder = Directory.CreateTempSubdirectory("caddie-capture-bench-").FullName;
         Task pending = Task.CompletedTask;
 
-        // Each sample draws frames like the app's (backdrop, cards, text). On a software GL the first read of a
-        // frame also waits for that frame's drawing, which presenting it would wait for anyway: so a capture's
-        // main-thread time is what its frames take beyond the same frames without it, presenting included.
+        // Each sample draws frames like the app's (backdrop, cards, text). A capture's main-thread time is the
+        // CPU its frames take beyond the same frames without it, presenting included (the main thread's own CPU
+        // time: waits for the GPU are not work, and a busy machine's waits for a core do not count).
         double Frame(Action? atEnd)
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
+            double start = ThreadClock.Micros;
             Raylib.BeginDrawing();
             DrawScene();
             atEnd?.Invoke();
             Raylib.EndDrawing();
-            return sw.Elapsed.TotalMicroseconds;
+            return ThreadClock.Micros - start;
         }
 
         double Plain(int frames)
@@ -119,8 +119,8 @@ public sealed class CaptureBench : IBench
 
         return
         [
-            new("capture 540x960: main-thread time beyond the same frames without it (read started at the frame's end, handed over later, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
-            new("capture 540x960: main-thread time, asynchronous read-back vs reading at once", mainThread, syncMainThread, "µs"),
+            new("capture 540x960: main-thread CPU beyond the same frames without it (read started at the frame's end, handed over later, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
+            new("capture 540x960: main-thread CPU, asynchronous read-back vs reading at once", mainThread, syncMainThread, "µs"),
             new("capture 540x960: read-back at once + PNG encode on a worker vs read-back alone", whole, readBack, "µs"),
             new("PNG encode 540x960 frame: ours (RGB, zlib fastest) vs Raylib ExportImageToMemory", ours, raylib, "µs"),
             new($"PNG size of the frame: ours ({size / 1024} KiB) vs raw RGBA", size, Width * Height * 4, "bytes"),

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Caddie.Bench;
 
 /// <summary>
-/// Screen recording at 540×960: the main thread's time per recorded frame (what the frames of a recording take
+/// Screen recording at 540×960: the main thread's CPU per recorded frame (what the frames of a recording take
 /// beyond the same frames without one) against the 2 ms goal; the pictures a 10 s recording at 60 fps had to repeat
 /// or lose against the 300 it holds; and the encoder's time for 10 s of pictures against 10 s. Needs a display
 /// (xvfb-run) and ffmpeg.
@@ -47,15 +47,16 @@ public sealed class RecordingBench : IBench
         var viewport = new Rectangle(0, 0, Width, Height);
         int frame = 0;
 
+        // The main thread's own CPU time: waits for the GPU are not work, and a busy machine's waits for a core do not count.
         double Frame(bool recording)
         {
-            var sw = Stopwatch.StartNew();
+            double start = ThreadClock.Micros;
             if (recording) recorder.Collect();
             Raylib.BeginDrawing();
             DrawScene(frame++);
             if (recording) recorder.CaptureFrame(viewport);
             Raylib.EndDrawing();
-            return sw.Elapsed.TotalMicroseconds;
+            return ThreadClock.Micros - start;
         }
 
         FfmpegRecording Start(out IDisposable input)
@@ -97,7 +98,7 @@ public sealed class RecordingBench : IBench
         }
         Finish(timed, timedInput);
         perFrame.Sort();
-        double perRecorded = Math.Max(0, perFrame[perFrame.Count / 2]);
+        double perRecorded = perFrame[perFrame.Count / 2];
 
         // Ten seconds at the window's 60 fps.
         Raylib.SetTargetFPS(60);
@@ -120,7 +121,7 @@ public sealed class RecordingBench : IBench
 
         return
         [
-            new($"recording 540x960: main-thread time per recorded frame ({recorded} frames) vs the 2 ms goal", perRecorded, 2000, "µs"),
+            new($"recording 540x960: main-thread CPU per recorded frame ({recorded} frames) vs the 2 ms goal", perRecorded, 2000, "µs"),
             new($"recording 10 s at 60 fps: frames repeated or lost ({paced.FramesRepeated} + {paced.FramesDiscarded}) vs frames in the file", lost, paced.FramesWritten, "frames"),
             new("recording: H.264 encode of 10 s of 540x960 pictures into 720x1280 vs real time", encodeSeconds, 10, "s"),
         ];
