@@ -32,8 +32,10 @@ public static class ReplayScreens
         cam.enabled = false;
         replay.fallbackCamera = cam;
 
-        // The logo's canvas is drawn by the main camera while recording, so it is part of the picture.
+        // The logo's canvas is drawn by the main camera while recording, so it is part of the picture; it stands
+        // just before the camera, over whatever the scene places.
         var logoCanvas = Ui.Canvas("RecordingLogoCanvas", sortingOrder: 30);
+        logoCanvas.planeDistance = 0.1f;
         logoCanvas.transform.SetParent(replayObject.transform);
         var badge = Ui.Panel(logoCanvas.transform, LogoName, Palette.Navy with { a = 0.92f }, 40, raycast: false);
         // Bottom left: clear of the scenes' status lines and pictures, above the record button and its running time.

@@ -212,8 +212,10 @@ public sealed class DesktopHost : IDisposable
         _venue?.Draw(_game, _viewport);
         _venueCameras?.Draw();
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
-        // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
-        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
+        // 3D first, with the far camera-space canvases behind it and the near ones (the recording logo) over it,
+        // then the overlay canvases on top.
+        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.FarCanvas));
+        _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.NearCanvas);
         // What the camera shows, logo included, is recorded before the interface goes over it.
         _platform.Recorder.CaptureFrame(_viewport);
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
