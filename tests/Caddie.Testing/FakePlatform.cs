@@ -28,6 +28,7 @@ public sealed class FakePlatform : IDisposable
     public MemoryClipboard Clipboard { get; } = new();
     public FakeWebViewFactory WebViews { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
+    public FakeImageTargetTracker Targets { get; } = new();
     public NullDevice Device { get; } = new();
 
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
@@ -41,7 +42,8 @@ public sealed class FakePlatform : IDisposable
         services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
         services.Set<ICameraSources>(p.Cameras);
         services.Set<IQrReaderFactory>(p.Cameras);
-        // AR sessions and the coming seams (image-target tracker, face tracker): a line each here, in the desktop's order.
+        // AR sessions and the coming seams (face tracker): a line each here, in the desktop's order.
+        services.Set<IImageTargetTracker>(p.Targets);
         services.Set<IVideoRecorder>(p.Recorder);
         services.Set<IMicrophones>(p.Microphone);
         services.Set<IVideoDecoderFactory>(p.Videos);

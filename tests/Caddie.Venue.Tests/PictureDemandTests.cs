@@ -29,4 +29,19 @@ public sealed class PictureDemandTests
         rig.App.Step(3);
         Assert.False(session.PictureWanted);
     }
+
+    [Fact]
+    public void A_picture_read_back_frames_later_is_placed_from_where_the_device_was_when_it_was_drawn()
+    {
+        using var rig = new VenueRig();
+        var drawnFrom = rig.Device.Pose;
+        rig.Device.Yaw += 0.3f;
+        rig.App.Step(2);
+        var view = new byte[480 * 640 * 4];
+        rig.Session.SubmitView(view, 480, 640, bottomRowFirst: true, takenFrom: drawnFrom);
+        Assert.Equal(drawnFrom, rig.Session.PicturePose);
+        Assert.NotEqual(rig.Device.Pose, rig.Session.PicturePose);
+        rig.Session.SubmitView(view, 480, 640, bottomRowFirst: true);
+        Assert.Equal(rig.Device.Pose, rig.Session.PicturePose);
+    }
 }

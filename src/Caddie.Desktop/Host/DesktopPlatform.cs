@@ -1,6 +1,7 @@
 using System.Numerics;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
+using Caddie.Desktop.ImageTargets;
 using Caddie.Desktop.Recording;
 using Caddie.Desktop.Sharing;
 using Caddie.Desktop.WebView;
@@ -18,12 +19,13 @@ namespace Caddie.Desktop.Host;
 /// </summary>
 public sealed class DesktopPlatform
 {
-    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, HostedWebViews webViews,
-        RaylibScreenCapture capture, FfmpegRecorder recorder)
+    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, OpenCvImageTargetTracker targets,
+        HostedWebViews webViews, RaylibScreenCapture capture, FfmpegRecorder recorder)
     {
         Device = device;
         Cameras = cameras;
         Venue = venue;
+        Targets = targets;
         WebViews = webViews;
         Capture = capture;
         Recorder = recorder;
@@ -32,6 +34,7 @@ public sealed class DesktopPlatform
     public DesktopDevice Device { get; }
     public CameraSources Cameras { get; }
     public VirtualArSession Venue { get; }
+    public OpenCvImageTargetTracker Targets { get; }
     public HostedWebViews WebViews { get; }
     internal RaylibScreenCapture Capture { get; }
     internal FfmpegRecorder Recorder { get; }
@@ -56,6 +59,8 @@ public sealed class DesktopPlatform
         services.Set(venue);
         services.Set<IArSession>(venue);
         services.Set<IIosArSession>(venue);
+        // Image-target tracker: OpenCV features over the AR session's camera picture, on a worker.
+        var targets = OpenCvImageTargetTracker.Install(game, venue);
         // Recorder: the camera layer read back and piped to ffmpeg, into the data folder.
         var recorder = new FfmpegRecorder(game.Scheduler, game.Paths.PersistentDataPath);
         services.Set<IVideoRecorder>(recorder);
@@ -63,7 +68,7 @@ public sealed class DesktopPlatform
         services.Set<IMicrophones>(new FfmpegMicrophones(options.Microphone));
         // Video player: ffmpeg decoding pictures and sound at the audio device's format.
         services.Set<IVideoDecoderFactory>(new FfmpegVideoDecoders(game.Scheduler, () => services.Get<IAudioDevice>() ?? NullAudioDevice.Instance));
-        // Coming, a line each: image-target tracker, face tracker.
+        // Coming, a line each: face tracker.
         // Share: a share sheet in the window.
         services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         // Clipboard: the system's, through the window.
@@ -79,6 +84,6 @@ public sealed class DesktopPlatform
         var device = new DesktopDevice();
         game.Device = device;
         // HTTP: the app's own client (GlobalUtils.Http) with the settings' time-out.
-        return new DesktopPlatform(device, cameras, venue, webViews, capture, recorder);
+        return new DesktopPlatform(device, cameras, venue, targets, webViews, capture, recorder);
     }
 }

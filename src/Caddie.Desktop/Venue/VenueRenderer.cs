@@ -29,6 +29,9 @@ internal sealed class VenueRenderer : IDisposable
     private readonly PixelReadBack _readBack = new();
     private readonly PixelReadBack.Ready _onPicture;
     private VirtualArSession? _session;
+    // Where the device was for each read in flight (more than the read-back has slots), by tag.
+    private readonly ArPose[] _posesInFlight = new ArPose[8];
+    private long _reads;
     private bool _pictureSaved;
 
     /// <param name="pictureFile">Where the reader's camera picture is saved once <paramref name="pictureAfter"/> seconds have passed.</param>
@@ -76,17 +79,25 @@ internal sealed class VenueRenderer : IDisposable
         _readBack.Collect(_onPicture, waitForAll);
     }
 
+    private void BeginRead(uint framebuffer, int x, int y, int w, int h, ArPose pose)
+    {
+        long tag = ++_reads;
+        _posesInFlight[tag % _posesInFlight.Length] = pose;
+        _readBack.Begin(framebuffer, x, y, w, h, tag);
+    }
+
     private void OnPicture(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long tag)
     {
+        var pose = _posesInFlight[tag % _posesInFlight.Length];
         int pw = GlobalUtils.height, ph = GlobalUtils.width;
         if (width == pw && height == ph)
         {
-            _session?.SubmitView(bottomRowFirst, width, height, bottomRowFirst: true);
+            _session?.SubmitView(bottomRowFirst, width, height, bottomRowFirst: true, takenFrom: pose);
             return;
         }
         if (_scaled.Length != pw * ph * 4) _scaled = new byte[pw * ph * 4];
         _scale.Nearest(bottomRowFirst, width, height, _scaled, pw, ph);
-        _session?.SubmitView(_scaled, pw, ph, bottomRowFirst: true);
+        _session?.SubmitView(_scaled, pw, ph, bottomRowFirst: true, takenFrom: pose);
     }
 
     /// <summary>
@@ -104,11 +115,11 @@ internal sealed class VenueRenderer : IDisposable
             Raylib.ClearBackground(new RColor(30, 30, 34, 255));
             DrawScene(session, pose, aspect, overlay: false);
             Raylib.EndTextureMode();
-            _readBack.Begin(_camera.Id, 0, 0, pw, ph, session.FrameNumber);
+            BeginRead(_camera.Id, 0, 0, pw, ph, pose);
             return;
         }
         var (x, y, w, h) = PixelReadBack.WindowRect(viewport);
-        _readBack.Begin(0, x, y, w, h, session.FrameNumber);
+        BeginRead(0, x, y, w, h, pose);
     }
 
 
