@@ -27,19 +27,37 @@ public sealed class GpuTextures : IDisposable
             _all.Add(e);
         }
         if (e.Version == tex.Version) return e.Texture;
-        if (e.Width != tex.width || e.Height != tex.height || e.Texture.Id == 0)
+        var format = FormatOf(tex.format);
+        if (e.Width != tex.width || e.Height != tex.height || e.Texture.Id == 0 || e.Texture.Format != format)
         {
             if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
-            var img = Raylib.GenImageColor(tex.width, tex.height, Raylib_cs.Color.Blank);
-            e.Texture = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
+            e.Texture = Create(tex.width, tex.height, format);
             Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+            // Camera planes are sampled up to their edges, never wrapped round.
+            if (tex.format != Engine.TextureFormat.RGBA32) Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Width = tex.width;
             e.Height = tex.height;
         }
         Raylib.UpdateTexture(e.Texture, tex.Pixels);
         e.Version = tex.Version;
         return e.Texture;
+    }
+
+    /// <summary>
+    /// Raylib's layouts of the engine's: one byte a pixel reads as (l, l, l, 1) in a shader, two bytes as
+    /// (a, a, a, b), so a chroma plane's second byte is the sample's alpha.
+    /// </summary>
+    private static PixelFormat FormatOf(Engine.TextureFormat format) => format switch
+    {
+        Engine.TextureFormat.R8 => PixelFormat.UncompressedGrayscale,
+        Engine.TextureFormat.RG16 => PixelFormat.UncompressedGrayAlpha,
+        _ => PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static unsafe Texture2D Create(int width, int height, PixelFormat format)
+    {
+        uint id = Rlgl.LoadTexture(null, width, height, format, 1);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
     }
 
     public void Dispose()

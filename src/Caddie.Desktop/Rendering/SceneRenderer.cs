@@ -19,6 +19,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly SceneShader _shader = new();
+    private readonly CameraImageShader _cameraImage = new();
+    private readonly HashSet<string> _unsupported = new();
     private readonly SceneMeshes _meshes = new();
     private readonly SceneTargets _targets = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
@@ -75,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         ClearAndBackground(cam, w, h, flipped: true);
+        RunCommandBuffers(cam, flipped: true);
         DrawContent(cam, scene, w, h, flipped: true);
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
@@ -94,6 +97,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         ClearAndBackground(cam, (int)r.width, (int)r.height, flipped: false);
+        RunCommandBuffers(cam, flipped: false);
         if (drawBehind != null)
         {
             Restore2D(viewport, projection2D, view2D);
@@ -156,6 +160,23 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The camera's lists of the stage before opaque surfaces: each blit covers the camera's drawn area.</summary>
+    private void RunCommandBuffers(Camera cam, bool flipped)
+    {
+        var buffers = cam.GetCommandBuffers(CameraEvent.BeforeForwardOpaque);
+        for (int i = 0; i < buffers.Count; i++)
+        {
+            var commands = buffers[i].Commands;
+            for (int j = 0; j < commands.Count; j++)
+            {
+                var material = commands[j].Material;
+                if (material.shader == Engine.Shader.CameraYCbCr) _cameraImage.Draw(material, _textures, topRowFirst: flipped);
+                else if (_unsupported.Add(material.shader?.name ?? "lit"))
+                    Log.Error($"The renderer draws camera command lists through the camera shader only, not '{material.shader?.name ?? "lit"}'.");
+            }
+        }
     }
 
     private RTexture Resolve(Engine.Texture2D tex) => SceneTargets.TryTexture(tex, out var rt) ? rt : _textures.Get(tex);
@@ -235,5 +256,6 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _targets.Dispose();
         _shader.Dispose();
+        _cameraImage.Dispose();
     }
 }

@@ -113,6 +113,8 @@ public sealed class Game : IDisposable
         Scheduler.RunTimedCalls();
         RunPhase(AfterUpdate, "Layout");
         Scheduler.RunRoutines();
+        // The last step before the host draws (or, headless, where it would).
+        Services.Get<SceneRendering>()?.PreRender();
     }
 
     // A system that throws loses the rest of its phase for this frame, never the frame loop.

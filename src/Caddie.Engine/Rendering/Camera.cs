@@ -9,6 +9,7 @@ namespace Caddie.Engine;
 public sealed class Camera : Component
 {
     private float _depth;
+    private readonly List<CommandBuffer> _beforeOpaque = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
@@ -140,6 +141,19 @@ public sealed class Camera : Component
         var local = new Vector3((v.X * 2 - 1) * t * aspect * v.Z, (v.Y * 2 - 1) * t * v.Z, -v.Z);
         return Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position));
     }
+
+    /// <summary>Runs <paramref name="buffer"/> at <paramref name="evt"/> every time the camera draws, until removed.</summary>
+    public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        if (!_beforeOpaque.Contains(buffer)) _beforeOpaque.Add(buffer);
+    }
+
+    public void RemoveCommandBuffer(CameraEvent evt, CommandBuffer buffer) => _beforeOpaque.Remove(buffer);
+
+    /// <summary>The lists run at <paramref name="evt"/>, in the order they were added.</summary>
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent evt) => _beforeOpaque;
+
+    public int commandBufferCount => _beforeOpaque.Count;
 
     public override void OnEnable()
     {

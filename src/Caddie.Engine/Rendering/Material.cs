@@ -15,8 +15,16 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly Dictionary<string, float> _floats = new();
+    private Dictionary<string, Matrix4x4>? _matrices;
 
     public Material(string name = "Material") => this.name = name;
+
+    /// <summary>A material drawn by one of the host's built-in shaders.</summary>
+    public Material(Shader shader, string? name = null)
+    {
+        this.shader = shader;
+        this.name = name ?? shader.name;
+    }
 
     /// <summary>A copy with the same properties and switches.</summary>
     public Material(Material source)
@@ -25,6 +33,8 @@ public sealed class Material
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        if (source._matrices != null) _matrices = new Dictionary<string, Matrix4x4>(source._matrices);
+        shader = source.shader;
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
         transparent = source.transparent;
@@ -34,6 +44,9 @@ public sealed class Material
     }
 
     public string name { get; set; }
+
+    /// <summary>The built-in shader that draws it; null for the host's lit surface shader.</summary>
+    public Shader? shader { get; set; }
 
     public Color color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
     public Texture2D? mainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
@@ -55,7 +68,7 @@ public sealed class Material
     public int renderQueue { get; set; }
 
     public bool HasProperty(string property) =>
-        _colors.ContainsKey(property) || _textures.ContainsKey(property) || _floats.ContainsKey(property);
+        _colors.ContainsKey(property) || _textures.ContainsKey(property) || _floats.ContainsKey(property) || _matrices?.ContainsKey(property) == true;
 
     public void SetColor(string property, Color value) => _colors[property] = value;
 
@@ -67,6 +80,11 @@ public sealed class Material
 
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var f) ? f : 0f;
+
+    public void SetMatrix(string property, Matrix4x4 value) => (_matrices ??= new())[property] = value;
+
+    /// <summary>The matrix property; the identity when it was never set.</summary>
+    public Matrix4x4 GetMatrix(string property) => _matrices != null && _matrices.TryGetValue(property, out var m) ? m : Matrix4x4.Identity;
 
     public void SetTextureOffset(string property, Vector2 offset)
     {

@@ -8,6 +8,15 @@ public sealed class RenderTexture : Texture2D
 {
     private bool _readbackRequested;
 
+    [ThreadStatic] private static RenderTexture? _active;
+
+    /// <summary>The render texture that <see cref="Texture2D.ReadPixels"/> reads; none by default.</summary>
+    public static RenderTexture? active
+    {
+        get => _active;
+        set => _active = value;
+    }
+
     public RenderTexture(int width, int height) : base(width, height) { }
 
     /// <summary>Reads back after every frame drawn into it (a camera feed for trackers and recorders).</summary>

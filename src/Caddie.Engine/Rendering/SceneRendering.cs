@@ -48,4 +48,21 @@ public sealed class SceneRendering
     public Light? MainLight => Lights.Count > 0 ? Lights[0] : null;
 
     internal void CamerasChanged() => _camerasDirty = true;
+
+    /// <summary>Calls <see cref="Component.OnPreRender"/> on the enabled components of every enabled camera's object.</summary>
+    internal void PreRender()
+    {
+        var cameras = CamerasByDepth;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var components = cameras[i].gameObject.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (!c.isActiveAndEnabled) continue;
+                try { c.OnPreRender(); }
+                catch (Exception e) { Log.Error($"{c} failed before rendering", e); }
+            }
+        }
+    }
 }
