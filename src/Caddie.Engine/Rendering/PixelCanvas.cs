@@ -6,7 +6,7 @@ namespace Caddie.Engine;
 /// Paints anti-aliased shapes into a texture in software, for pictures the app generates (logo, icons, badges).
 /// Coordinates are pixels with y down; each pixel is covered by 4×4 samples.
 /// </summary>
-public sealed class PixelCanvas
+public sealed class PixelCanvas : IShapeCanvas
 {
     private readonly Texture2D _tex;
 
@@ -59,6 +59,12 @@ public sealed class PixelCanvas
             return Vector2.DistanceSquared(p, a + ab * t) <= r * r;
         });
     }
+
+    void IShapeCanvas.Circle(float cx, float cy, float r, Color c) => Circle(cx, cy, r, c);
+
+    void IShapeCanvas.Line(Vector2 a, Vector2 b, float width, Color c) => Line(a, b, width, c);
+
+    void IShapeCanvas.Polygon(ReadOnlySpan<Vector2> points, Color c) => Polygon(points, c);
 
     private static bool InsidePolygon(Vector2[] pts, float x, float y)
     {
