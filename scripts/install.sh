@@ -38,12 +38,12 @@ entry="$prefix/share/applications/caddie.desktop"
 icons="$prefix/share/icons/hicolor"
 
 # Removes what a manifest lists: its files first, then the folders the install made, deepest first, when empty.
-# Only paths under the prefix are touched, whatever the manifest says.
+# Only the prefix and paths under it are touched, whatever the manifest says.
 remove_listed() {
   local kind path
   local -a folders=()
   while IFS=' ' read -r kind path; do
-    case "$path" in "$prefix"/*) ;; *) continue ;; esac
+    case "$path" in "$prefix" | "$prefix"/*) ;; *) continue ;; esac
     case "$kind" in
       f) if [ -f "$path" ] || [ -L "$path" ]; then rm -f -- "$path"; fi ;;
       d) folders=("$path" "${folders[@]}") ;;
@@ -109,18 +109,19 @@ install_app() {
 DOTNET_ROOT="\${DOTNET_ROOT:-$dotnet_root}" exec "$lib/caddie" "\$@"
 SH
 
+  # Exec is split at spaces unless quoted; TryExec is a plain path.
   local exec_path="$command_file"
   case "$exec_path" in *[[:space:]]*) exec_path="\"$exec_path\"" ;; esac
   put_file "$entry" 644 <<DESKTOP
 [Desktop Entry]
 Type=Application
-Version=1.5
+Version=1.4
 Name=Caddie
 GenericName=Mini-golf companion
 Comment=Score a round of mini golf, collect loyalty stamps and meet the course's characters at Orvane Mini Golf
 Keywords=golf;minigolf;mini-golf;scorecard;loyalty;
 Icon=caddie
-TryExec=$exec_path
+TryExec=$command_file
 Exec=$exec_path
 Terminal=false
 Categories=Game;SportsGame;

@@ -5,13 +5,14 @@ set -euo pipefail
 run=(libgtk-3-0 libatomic1 libxi6 libxcursor1 libxinerama1 libgl1 ffmpeg xdg-utils chromium-headless-shell)
 case "${1:-}" in
   run) wanted=("${run[@]}") ;;
-  # Xvfb for the window tests, desktop-file-validate for the installed menu entry.
-  test) wanted=("${run[@]}" xvfb xauth desktop-file-utils) ;;
+  # Xvfb for the window tests, xprop to read the window's identity, desktop-file-validate for the menu entry.
+  test) wanted=("${run[@]}" xvfb xauth x11-utils desktop-file-utils) ;;
   *) echo "usage: scripts/setup.sh run|test" >&2; exit 2 ;;
 esac
 
 # One query for the whole list: the launcher runs this on every start.
-installed=" $(dpkg-query -W -f='${Status} ${Package}\n' "${wanted[@]}" 2>/dev/null | sed -n 's/^install ok installed //p' | tr '\n' ' ')"
+# (dpkg-query exits 1 when one of them was never installed: that is what the check is for.)
+installed=" $({ dpkg-query -W -f='${Status} ${Package}\n' "${wanted[@]}" 2>/dev/null || true; } | sed -n 's/^install ok installed //p' | tr '\n' ' ')"
 need=()
 for p in "${wanted[@]}"; do [[ "$installed" == *" $p "* ]] || need+=("$p"); done
 

@@ -18,7 +18,7 @@ public sealed class ExportIcons : IBenchMode
         Directory.CreateDirectory(args[0]);
         AtomicFile.WriteAllBytes(Path.Combine(args[0], AppIcon.SvgFileName), System.Text.Encoding.UTF8.GetBytes(AppIcon.Svg()));
         foreach (int size in AppIcon.PngSizes)
-            AtomicFile.WriteAllBytes(Path.Combine(args[0], AppIcon.PngFileName(size)), PngEncoder.Encode(AppIcon.Draw(size)));
+            AtomicFile.WriteAllBytes(Path.Combine(args[0], AppIcon.PngFileName(size)), PngEncoder.Encode(AppIcon.Draw(size), alpha: true));
         Console.WriteLine($"icons written to {args[0]}");
         return 0;
     }

@@ -42,10 +42,11 @@ public static class Cli
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
+        var startupProbe = new Option<bool>("--startup-probe") { Description = "Print the start-up time once the first frame is shown, and exit.", Hidden = true };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
@@ -78,6 +79,7 @@ public static class Cli
                 ScreenshotAfter = r.GetValue(after),
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
+                StartupProbe = r.GetValue(startupProbe),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
             };

@@ -41,24 +41,30 @@ public sealed class DesktopHost : IDisposable
     private string? _pendingScene;
     private ScriptRunner? _script;
     private IAudioDevice _audio = NullAudioDevice.Instance;
+    private readonly string _dataDir;
+    private readonly Task<Engine.Texture2D?> _logo;
+    // Work the first screen does not need waits for it: the sounds, the icon, the clean-up.
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _probed;
 
     public DesktopHost(HostOptions options)
     {
         _options = options;
-        string dataDir = DataPaths.DataDir(options.DataDir);
+        string dataDir = _dataDir = DataPaths.DataDir(options.DataDir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The shipped badge is decoded while the window opens.
+        _logo = Task.Run(WindowIdentity.LoadLogo);
         Directory.CreateDirectory(dataDir);
-        _logs = LoggerFactory.Create(b =>
-        {
-            b.SetMinimumLevel(LogLevel.Information);
-            b.AddProvider(new StderrLoggerProvider(LogLevel.Information));
-            b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log")));
-        });
+        // Made directly: the builder's service container costs more at start than the two providers it would hold.
+        _logs = new LoggerFactory(
+            [new StderrLoggerProvider(LogLevel.Information), new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log"))],
+            new LoggerFilterOptions { MinLevel = LogLevel.Information });
         Log.Configure(_logs);
         _settings = SettingsFile.Load(options.SettingsPath ?? SettingsFile.DefaultPath());
         var settings = _settings.Settings;
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
-        // The synthesised sounds take a moment to build: start them now, off the main thread.
-        _ = SoundCues.WarmUpAsync();
+        // The synthesised sounds are built on a worker once the first frame is on screen.
+        SoundCues.StartWarmUpAfter(_firstFrame.Task);
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()), _device)
         {
@@ -97,12 +103,12 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!_options.Fast) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(_options.Width, _options.Height, "Caddie — Orvane Mini Golf");
+        // Before the window, so that its fonts rasterise while the window opens.
+        _fonts = new FontSet(DataPaths.Fonts());
+        WindowIdentity.OpenWindow(_options.Width, _options.Height);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.Fast ? 0 : 60);
-        _fonts = new FontSet(DataPaths.Fonts());
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
@@ -131,9 +137,10 @@ public sealed class DesktopHost : IDisposable
         }
         _pendingScene = _options.Scene;
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
+        if (_logo.Result is { } logo) Artwork.UseLogoPicture(logo);
         _game.Start();
 
-        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken && _script is not { Done: true })
+        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken && !_probed && _script is not { Done: true })
         {
             UpdateViewport();
             _script?.Tick();
@@ -145,13 +152,46 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 new Raylib_cs.Color(24, 44, 66, 255), new Raylib_cs.Color(10, 16, 24, 255));
             Draw();
-            _game.EndFrame();
+            _game.RunEndOfFrame();
             MaybeScreenshot();
             _script?.AfterDraw(SaveWindow);
             Raylib.EndDrawing();
+            if (!_firstFrame.Task.IsCompleted) AfterFirstFrame();
+            // Scene loads after the frame is on screen: the main scene builds while the splash already shows.
+            _game.FinishFrame();
             if (_options.Fast && _game.Clock is ManualClock manual) manual.Advance(1f / 60f);
         }
         return _exitCode != 0 ? _exitCode : _script?.ExitCode ?? 0;
+    }
+
+    /// <summary>The first frame is on screen: now the work it did not need.</summary>
+    private void AfterFirstFrame()
+    {
+        if (_options.StartupProbe)
+        {
+            Console.Out.WriteLine(StartupProbe.Line());
+            Console.Out.Flush();
+            _probed = true;
+        }
+        _firstFrame.SetResult();
+        WindowIdentity.SetIcon();
+        var settingsFolder = Path.GetDirectoryName(Path.GetFullPath(_options.SettingsPath ?? SettingsFile.DefaultPath()));
+        _ = Task.Run(() => RemoveStaleTemporaries(_dataDir, settingsFolder));
+    }
+
+    /// <summary>Temporary files of saves that a kill or a power cut interrupted, in the folders the app writes to.</summary>
+    private static void RemoveStaleTemporaries(string dataDir, string? settingsFolder)
+    {
+        var folders = new List<string> { dataDir };
+        try
+        {
+            folders.AddRange(Directory.EnumerateDirectories(dataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (settingsFolder != null) folders.Add(settingsFolder);
+        foreach (var folder in folders)
+            foreach (var name in AtomicFile.RemoveStaleTemporaries(folder))
+                Log.Info($"Removed {name} from {folder}: a save there was interrupted");
     }
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
@@ -252,6 +292,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // Nothing waits for a first frame that never came.
+        _firstFrame.TrySetResult();
         // The scene goes first, while the window, fonts and sound are still there: its last hooks
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();

@@ -20,7 +20,7 @@ public class AppIconTests
         var folder = IconsFolder();
         Assert.True(AppIcon.Svg() == File.ReadAllText(Path.Combine(folder, AppIcon.SvgFileName)), Regenerate);
         foreach (int size in AppIcon.PngSizes)
-            Assert.True(PngEncoder.Encode(AppIcon.Draw(size)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, AppIcon.PngFileName(size)))),
+            Assert.True(PngEncoder.Encode(AppIcon.Draw(size), alpha: true).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, AppIcon.PngFileName(size)))),
                 $"{AppIcon.PngFileName(size)}: {Regenerate}");
     }
 }
