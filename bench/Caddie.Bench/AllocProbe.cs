@@ -31,7 +31,7 @@ public sealed class AllocProbe : IBenchMode
     public int Run(string[] args)
     {
         using var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath()));
-        game.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        game.Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         game.Start();
         for (int i = 0; i < 120; i++) game.Step();
         using var l = new Listener();

@@ -32,7 +32,7 @@ public sealed class UiBench : IBench
     private static BenchFigure GalleryAllocations()
     {
         using var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath()));
-        game.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        game.Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
         game.Start();
         for (int i = 0; i < 120; i++) game.Step();
         return new BenchFigure("ui_gallery_alloc", Measure.BytesPerCall(() => game.Step(), 600), 0, "bytes/frame (steady state, headless)");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
@@ -42,7 +42,8 @@ public sealed class VenueBench : IBench
     {
         using var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath())) { ScreenWidth = Width, ScreenHeight = Height };
         game.Scenes.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>());
-        var session = VirtualArSession.Of(game);
+        var session = new VirtualArSession(game, VenueWorld.CreateDefault());
+        game.Services.Set(session);
         session.ReadInput = false;
         game.Start();
         session.ShowOverlay = true;

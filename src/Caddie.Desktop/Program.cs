@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Caddie.Desktop.Host;
+using Caddie.Desktop.Commands;
 
 namespace Caddie.Desktop;
 

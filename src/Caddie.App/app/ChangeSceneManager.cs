@@ -10,15 +10,6 @@ namespace Caddie.App;
 /// </summary>
 public sealed class ChangeSceneManager : Component
 {
-    public const string ARCoreMonkeyScene = "ARCoreMonkeyScene";
-    public const string ARCoreHazard = "ARCoreHazard";
-    public const string ARCoreMagicHole = "ARCoreMagicHole";
-    public const string ARCoreWinnerPodiumScene = "ARCoreWinnerPodiumScene";
-    public const string ARCoreAugmentedFaces = "ARCoreAugmentedFaces";
-    public const string FaceBlendshapeSloth = "FaceBlendshapeSloth";
-    public const string Vuforia_ImageTarget = "Vuforia_ImageTarget";
-    public const string ARKitMonkeyScene = "ARKitMonkeyScene";
-
     public SceneObject? recordButton;
     public SceneObject? QRScanner;
 
@@ -28,9 +19,9 @@ public sealed class ChangeSceneManager : Component
 
     public override void OnDisable() => SceneManager.sceneLoaded -= OnLevelFinishedLoading;
 
-    public void GoToMarkerBased() => OverlayAndLoad(Vuforia_ImageTarget);
+    public void GoToMarkerBased() => OverlayAndLoad(SceneNames.Vuforia_ImageTarget);
 
-    public void GoToHazardScreen() => OverlayAndLoad(ARCoreHazard);
+    public void GoToHazardScreen() => OverlayAndLoad(SceneNames.ARCoreHazard);
 
     /// <summary>Asks for the camera again; the face scene opens whatever the answer.</summary>
     public void GotoFaceScene()
@@ -38,40 +29,48 @@ public sealed class ChangeSceneManager : Component
         var permissions = gameObject.Game.Services.Get<IPermissions>();
         if (permissions == null)
         {
-            OverlayAndLoad(ARCoreAugmentedFaces);
+            OverlayAndLoad(SceneNames.ARCoreAugmentedFaces);
             return;
         }
         permissions.Request(AndroidCheckPermissionManager.CAMERA).ThenAction(_ =>
         {
-            if (IsAlive) OverlayAndLoad(ARCoreAugmentedFaces);
+            if (IsAlive) OverlayAndLoad(SceneNames.ARCoreAugmentedFaces);
         });
     }
 
-    public void GotoMagicHoleScreen() => OverlayAndLoad(ARCoreMagicHole);
+    public void GotoMagicHoleScreen() => OverlayAndLoad(SceneNames.ARCoreMagicHole);
 
     public void GoBackMainScene()
     {
         SoundManager.Instance?.StopAllAudio();
-        OverlayAndLoad(MainScene.Name);
+        OverlayAndLoad(SceneNames.MainScene);
     }
 
     public void GotoMonkeyARScene()
     {
         ResetAnimalMenu();
         GlobalUtils.animalID = -1;
-        OverlayAndLoad(ARCoreMonkeyScene);
+        OverlayAndLoad(SceneNames.ARCoreMonkeyScene);
     }
 
-    public void GotoPodiumARScene() => OverlayAndLoad(ARCoreWinnerPodiumScene);
+    public void GotoPodiumARScene() => OverlayAndLoad(SceneNames.ARCoreWinnerPodiumScene);
 
-    public void GotoPowerPuttScene() => OverlayAndLoad(FaceBlendshapeSloth);
+    public void GotoPowerPuttScene() => OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
 
-    public void GotoTrailBlazerScene() => OverlayAndLoad(FaceBlendshapeSloth);
+    public void GotoTrailBlazerScene() => OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
+
+    /// <summary>Opens a scene as a tap would, through the persistent main canvas; false while that is not up.</summary>
+    public static bool TryOpenScene(string name)
+    {
+        if (KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>() is not { } navigation) return false;
+        navigation.OpenScene(name);
+        return true;
+    }
 
     /// <summary>Opens a scene by its name through the operation a tap would use (the command line uses it).</summary>
     public void OpenScene(string name)
     {
-        if (name == MainScene.Name)
+        if (name == SceneNames.MainScene)
         {
             UI?.ShowHome();
             GoBackMainScene();
@@ -85,13 +84,13 @@ public sealed class ChangeSceneManager : Component
         UI?.HideAllScreens();
         switch (name)
         {
-            case ARCoreMonkeyScene: GotoMonkeyARScene(); break;
-            case ARCoreHazard: GoToHazardScreen(); break;
-            case ARCoreMagicHole: GotoMagicHoleScreen(); break;
-            case ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
-            case ARCoreAugmentedFaces: GotoFaceScene(); break;
-            case FaceBlendshapeSloth: GotoPowerPuttScene(); break;
-            case Vuforia_ImageTarget: GoToMarkerBased(); break;
+            case SceneNames.ARCoreMonkeyScene: GotoMonkeyARScene(); break;
+            case SceneNames.ARCoreHazard: GoToHazardScreen(); break;
+            case SceneNames.ARCoreMagicHole: GotoMagicHoleScreen(); break;
+            case SceneNames.ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
+            case SceneNames.ARCoreAugmentedFaces: GotoFaceScene(); break;
+            case SceneNames.FaceBlendshapeSloth: GotoPowerPuttScene(); break;
+            case SceneNames.Vuforia_ImageTarget: GoToMarkerBased(); break;
             default: OverlayAndLoad(name); break;
         }
     }
@@ -121,7 +120,7 @@ public sealed class ChangeSceneManager : Component
     public void OnLevelFinishedLoading(Scene scene, LoadSceneMode mode)
     {
         Invoke(nameof(OnSceneLoadedHandle), 1f);
-        bool main = scene.name == MainScene.Name;
+        bool main = scene.name == SceneNames.MainScene;
         QRScanner?.SetActive(main);
         recordButton?.SetActive(!main);
     }

@@ -9,7 +9,6 @@ namespace Caddie.App;
 /// </summary>
 public static class GalleryScene
 {
-    public const string Name = "gallery";
     private const float Margin = 48;
 
     public static void Build(Scene scene)

@@ -12,8 +12,6 @@ namespace Caddie.App;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "MainScene";
-
     public static void Build(Scene scene)
     {
         var canvas = Ui.Canvas("MainCanvas", sortingOrder: 10);

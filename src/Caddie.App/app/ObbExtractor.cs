@@ -64,7 +64,7 @@ public sealed class ObbExtractor : Component
             yield return WaitForEndOfFrame.Instance;
         }
         if (filesInPlace && !fileCopyProblem) allFilesInPlace = true;
-        SceneManager.LoadScene("MainScene");
+        SceneManager.LoadScene(SceneNames.MainScene);
     }
 
     /// <summary>Writes the downloaded bytes over the target; a write that fails counts as a copy problem.</summary>

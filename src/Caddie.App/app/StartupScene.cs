@@ -5,8 +5,6 @@ namespace Caddie.App;
 /// <summary>The first scene of the build: the splash, the permission chain and the dataset copy.</summary>
 public static class StartupScene
 {
-    public const string Name = "Startup";
-
     public static void Build(Scene scene)
     {
         var canvas = Ui.Canvas("LogoCanvas", sortingOrder: 900);

@@ -292,13 +292,13 @@ public partial class UIManager : Component
             else DefaultBack();
             return;
         }
-        if (homeScreen is not { activeSelf: true } && SceneManager.GetActiveScene().name != MainScene.Name) BtnBackToMainClick();
+        if (homeScreen is not { activeSelf: true } && SceneManager.GetActiveScene().name != SceneNames.MainScene) BtnBackToMainClick();
     }
 
     /// <summary>Where a screen without its own back action returns to: home, or the main scene from an AR scene.</summary>
     public void DefaultBack()
     {
-        if (SceneManager.GetActiveScene().name == MainScene.Name) ShowHome();
+        if (SceneManager.GetActiveScene().name == SceneNames.MainScene) ShowHome();
         else BtnBackToMainClick();
     }
 }

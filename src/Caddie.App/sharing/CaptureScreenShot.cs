@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Caddie.App;
+using Caddie.Ar;
 using Caddie.Characters;
 using Caddie.Engine;
 
@@ -12,12 +14,9 @@ namespace Caddie.Sharing;
 /// </summary>
 public sealed class CaptureScreenShot : Component
 {
-    public const string ARCoreMonkeyScene = "ARCoreMonkeyScene";
-    public const string ARKitMonkeyScene = "ARKitMonkeyScene";
     public const string BGSoundName = "BGSound";
     public const string MonkeyControllerName = "MonkeyController";
     public const float BGSoundVolume = 0.6f;
-    public const string MainSceneName = "MainScene";
 
     /// <summary>The share screen's view of the frozen picture.</summary>
     public RawImage image = null!;
@@ -43,7 +42,7 @@ public sealed class CaptureScreenShot : Component
 
     public override void Start()
     {
-        captureButton?.SetActive(SceneManager.GetActiveScene().name != MainSceneName);
+        captureButton?.SetActive(SceneManager.GetActiveScene().name != SceneNames.MainScene);
         screenShot = new Texture2D(Math.Max(1, Screen.width), Math.Max(1, Screen.height)) { name = "ScreenShot" };
         sharedScreenShot = new Texture2D(Math.Max(1, Screen.width), Math.Max(1, Screen.height)) { name = "SharedScreenShot" };
         shareCanvas.SetActive(false);
@@ -54,7 +53,7 @@ public sealed class CaptureScreenShot : Component
 
     public override void OnDisable() => EventSystem.Of(gameObject.Game).BackRequested -= OnBack;
 
-    private static bool InAnimalScene => SceneManager.GetActiveScene().name is ARCoreMonkeyScene or ARKitMonkeyScene;
+    private static bool InAnimalScene => SceneManager.GetActiveScene().name is SceneNames.ARCoreMonkeyScene or SceneNames.ARKitMonkeyScene;
 
     public void Btn_Capture_Click()
     {
@@ -106,7 +105,7 @@ public sealed class CaptureScreenShot : Component
         foreach (var marked in _sceneInterface)
             if (marked.IsAlive) marked.SetActive(true);
         _sceneInterface.Clear();
-        captureButton?.SetActive(SceneManager.GetActiveScene().name != MainSceneName);
+        captureButton?.SetActive(SceneManager.GetActiveScene().name != SceneNames.MainScene);
     }
 
     public void Btn_Share_Click() => CaptureForShare();
@@ -143,7 +142,7 @@ public sealed class CaptureScreenShot : Component
     // The capture button belongs to the AR scenes, like the record button.
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (IsAlive && !IsShareScreenUp) captureButton?.SetActive(scene.name != MainSceneName);
+        if (IsAlive && !IsShareScreenUp) captureButton?.SetActive(scene.name != SceneNames.MainScene);
     }
 
     private static void SetBackgroundVolume(float volume)

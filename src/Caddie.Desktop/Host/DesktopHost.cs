@@ -6,10 +6,10 @@ using Caddie.Desktop.Logging;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Scripting;
 using Caddie.Desktop.Settings;
-using Caddie.Desktop.Sharing;
 using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
+using Caddie.Venue;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -25,15 +25,13 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly ILoggerFactory _logs;
     private readonly SettingsFile _settings;
-    private readonly DesktopDevice _device = new();
     private readonly Game _game;
-    private readonly HostedWebViews _webViews;
+    private readonly DesktopPlatform _platform;
     private FontSet? _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
     private VenueRenderer? _venue;
-    private readonly Cameras.CameraSources _cameras;
     private VenueCameraView? _venueCameras;
     private Rectangle _viewport;
     private bool _shotTaken;
@@ -66,23 +64,18 @@ public sealed class DesktopHost : IDisposable
         // The synthesised sounds are built on a worker once the first frame is on screen.
         SoundCues.StartWarmUpAfter(_firstFrame.Task);
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
-        _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()), _device)
+        _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        IPermissionStore store = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
-        CaddieApp.Install(_game, settings, new PromptPermissions(store));
-        var cameras = _cameras = Cameras.CameraServices.Install(_game, settings);
-        // A real camera stands in for the virtual venue's view in the AR scenes too.
-        if (cameras.Choice.Kind is Cameras.CameraKind.Webcam or Cameras.CameraKind.File)
-            Ar.Venue.VirtualArSession.Of(_game).UseCamera(new Ar.Venue.VenueLiveCamera(() => cameras.Open(GlobalUtils.width, GlobalUtils.height), options.CameraHeight));
+        CaddieApp.Install(_game, settings);
+        // The desktop's own scenes, after the app's.
+        _game.Scenes.Register(SceneNames.Venue, VenueScene.Build);
         SceneRenderTest.Register(_game);
-        _game.Services.Set<IScreenCapture>(new RaylibScreenCapture(() => _viewport));
-        _webViews = new HostedWebViews(Log.For("WebView"), new WebView.WebViewSettings { Transition = WebView.WebViewTransition.Zoom },
-            () => new Vector2(_viewport.X, _viewport.Y));
-        _game.Services.Set<IWebViewFactory>(_webViews);
-        _device.Problem += message => Toast.Show(message);
+        IPermissionStore answers = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
+        _platform = DesktopPlatform.Install(_game, settings, answers, options, () => _viewport);
+        _platform.Device.Problem += message => Toast.Show(message);
         Log.Info($"Data folder: {dataDir}");
     }
 
@@ -91,7 +84,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checks a scene name before the window opens.</summary>
     public bool HasScene(string name) => _game.Scenes.IndexOf(name) >= 0;
 
-    public IEnumerable<string> SceneNames => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
+    public IEnumerable<string> RegisteredScenes => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
 
     public int Run()
     {
@@ -114,14 +107,12 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _venueCameras = new VenueCameraView();
-        _cameras.UseVenue(_venueCameras);
+        _platform.Cameras.UseVenue(_venueCameras);
         _game.Services.Set<IFontMetrics>(_fonts);
-        _game.Services.Set<IClipboard>(new RaylibClipboard());
-        _game.Services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         _audio = RaylibAudioDevice.Open(_options.NoSound);
         // A vibration is also heard: a short buzz on its own voice.
         int buzz = -1;
-        _device.Vibrated += () =>
+        _platform.Device.Vibrated += () =>
         {
             if (_audio.IsSilent) return;
             if (buzz < 0) buzz = _audio.OpenVoice(SoundCues.Get(SoundCues.QrBlip));
@@ -140,7 +131,7 @@ public sealed class DesktopHost : IDisposable
         if (_logo.Result is { } logo) Artwork.UseLogoPicture(logo);
         _game.Start();
 
-        while (!Raylib.WindowShouldClose() && !_device.QuitRequested && _exitCode == 0 && !_shotTaken && !_probed && _script is not { Done: true })
+        while (!Raylib.WindowShouldClose() && !_platform.Device.QuitRequested && _exitCode == 0 && !_shotTaken && !_probed && _script is not { Done: true })
         {
             UpdateViewport();
             _script?.Tick();
@@ -196,12 +187,12 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name != MainScene.Name || _pendingScene == null) return;
+        if (scene.name != SceneNames.MainScene || _pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
         SceneManager.sceneLoaded -= OpenRequestedScene;
         // The same path as a tap: the overlay, then the load; the persistent objects exist as after start.
-        if (name != scene.name) _game.Scheduler.Post(() => KeepAliveMainCanvas.Instance?.GetComponent<ChangeSceneManager>()?.OpenScene(name));
+        if (name != scene.name) _game.Scheduler.Post(() => ChangeSceneManager.TryOpenScene(name));
     }
 
     private void UpdateViewport()
@@ -222,7 +213,7 @@ public sealed class DesktopHost : IDisposable
         // A script drives the pointer and the keys itself.
         if (_script is { Running: true }) return;
         // A web page under the pointer or with the focus takes the input before the UI.
-        if (_webViews.HandleInput())
+        if (_platform.WebViews.HandleInput())
         {
             _game.Input.SetFinger(0, false, _game.Input.PointerPosition);
             _game.Input.SetFinger(1, false, _game.Input.PointerPosition);
@@ -249,7 +240,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Draw()
     {
-        float nudge = _device.NudgeOffset();
+        float nudge = _platform.Device.NudgeOffset();
         var origin = new Vector2(_viewport.X + nudge, _viewport.Y);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         Raylib.DrawRectangleRec(_viewport, new Raylib_cs.Color(242, 246, 250, 255));
@@ -263,7 +254,7 @@ public sealed class DesktopHost : IDisposable
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
-        _webViews.Draw();
+        _platform.WebViews.Draw();
     }
 
     private void MaybeScreenshot()
@@ -298,7 +289,7 @@ public sealed class DesktopHost : IDisposable
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
-        _webViews.Dispose();
+        _platform.WebViews.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _fonts?.Dispose();

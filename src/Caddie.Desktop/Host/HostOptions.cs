@@ -1,3 +1,5 @@
+using Caddie.Venue;
+
 namespace Caddie.Desktop.Host;
 
 /// <summary>What the command line asked of the window.</summary>
@@ -23,5 +25,8 @@ public sealed record HostOptions
     public string? ArPictureFile { get; init; }
 
     /// <summary>With a real camera: how far it is above the floor the AR scenes assume, in metres.</summary>
-    public float CameraHeight { get; init; } = Ar.Venue.VenueLiveCamera.DefaultHeight;
+    public float CameraHeight { get; init; } = VenueLiveCamera.DefaultHeight;
+
+    /// <summary>The virtual venue's start-up faults, pose and demo sweep.</summary>
+    public VenueStartup Venue { get; init; } = new();
 }

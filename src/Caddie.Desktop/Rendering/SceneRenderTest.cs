@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.App;
 using Caddie.Engine;
 using EColor = Caddie.Engine.Color;
 
@@ -10,10 +11,9 @@ namespace Caddie.Desktop.Rendering;
 /// </summary>
 public static class SceneRenderTest
 {
-    public const string Name = "render-test";
     public const int VenueLayer = 1;
 
-    public static void Register(Game game) => game.Scenes.Register(Name, _ => Build());
+    public static void Register(Game game) => game.Scenes.Register(SceneNames.RenderTest, _ => Build());
 
     public static void Build()
     {

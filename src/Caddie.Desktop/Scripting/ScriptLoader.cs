@@ -1,3 +1,4 @@
+using Caddie.App;
 using Caddie.Engine;
 
 namespace Caddie.Desktop.Scripting;
@@ -33,7 +34,7 @@ public static class ScriptLoader
         try
         {
             var commands = ScriptParser.Parse(text);
-            return new ScriptRunner(game, commands, folder, failureShot, output, error);
+            return new ScriptRunner(game, commands, folder, failureShot, output, error, ChangeSceneManager.TryOpenScene);
         }
         catch (ScriptSyntaxException e)
         {

@@ -1,4 +1,4 @@
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Raylib_cs;
 using EngineTexture = Caddie.Engine.Texture2D;
 

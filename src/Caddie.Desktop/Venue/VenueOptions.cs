@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 
 namespace Caddie.Desktop.Venue;
 
@@ -28,24 +28,24 @@ internal sealed class VenueOptions
 
     public IEnumerable<Option> All => [Faults, Demo, Pose, Picture, CameraHeight];
 
-    /// <summary>Sets the venue's start-up switches; a message for a bad value, which is bad usage.</summary>
-    public string? Apply(ParseResult r)
+    /// <summary>The venue's start-up switches; a message for a bad value, which is bad usage.</summary>
+    public string? Read(ParseResult r, out VenueStartup startup)
     {
+        startup = new VenueStartup { Demo = r.GetValue(Demo) };
         string? problem = null;
         if (r.GetValue(Faults) is { } faultText)
         {
             if (VenueFaultNames.Parse(faultText, out problem) is not { } faults) return problem;
-            VirtualArSession.StartupFaults = faults;
+            startup = startup with { Faults = faults };
         }
         if (r.GetValue(Pose) is { } poseText)
         {
             if (VenueStartPose.Parse(poseText, out problem) is not { } pose) return problem;
-            VirtualArSession.StartupPose = pose;
+            startup = startup with { Pose = pose };
         }
         float height = r.GetValue(CameraHeight);
         if (!(height >= VenueLiveCamera.MinHeight && height <= VenueLiveCamera.MaxHeight))
             return $"--camera-height takes {VenueLiveCamera.MinHeight} to {VenueLiveCamera.MaxHeight} metres";
-        VenueTryout.Demo = r.GetValue(Demo);
         return null;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;

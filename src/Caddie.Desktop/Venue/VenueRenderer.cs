@@ -1,6 +1,6 @@
 using System.Numerics;
 using Caddie.App;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.Rendering;
 using Caddie.Engine;
 using Caddie.Platform;

@@ -20,6 +20,9 @@ public sealed class SceneRegistry
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
 
     public Scene ActiveScene => _active;
+
+    /// <summary>Where the objects kept across loads live (<c>DontDestroyOnLoad</c>).</summary>
+    public Scene PersistentScene => _persistent;
     public int Count => _build.Count;
 
     /// <summary>Adds a scene to the build; its build index is the order of registration.</summary>

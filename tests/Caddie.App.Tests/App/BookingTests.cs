@@ -1,10 +1,10 @@
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class BookingTests
 {
-    private static AppHarness OpenBooking(bool online)
+    private static AppDriver OpenBooking(bool online)
     {
-        var app = AppHarness.Start();
+        var app = AppDriver.Start();
         app.Internet(online);
         app.Tap("BookTile");
         Assert.True(app.IsShown("LoadingScreen"));
@@ -66,7 +66,7 @@ public class BookingTests
     [Fact]
     public void Without_the_web_view_object_the_booking_stops_with_the_overlay_up()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var view = app.WebViews.Last!;
         Engine.SceneObject.Destroy(app.Require(WebViewObject.ObjectName));
         app.Step();

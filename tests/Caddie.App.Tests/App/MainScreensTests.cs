@@ -1,17 +1,17 @@
 using System.Numerics;
 using Caddie.Engine;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class MainScreensTests
 {
     [Theory]
-    [InlineData(1, 2, 0, "120", ChangeSceneManager.FaceBlendshapeSloth)]
-    [InlineData(0, 1, 1, "011", ChangeSceneManager.ARCoreMagicHole)]
-    [InlineData(2, 3, 0, "230", ChangeSceneManager.FaceBlendshapeSloth)]
+    [InlineData(1, 2, 0, "120", SceneNames.FaceBlendshapeSloth)]
+    [InlineData(0, 1, 1, "011", SceneNames.ARCoreMagicHole)]
+    [InlineData(2, 3, 0, "230", SceneNames.FaceBlendshapeSloth)]
     public void Mode_colour_and_location_taps_build_the_code_and_open_the_modes_scene(int mode, int colour, int location, string code, string scene)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         GlobalUtils.screenChangeID = "999";
         app.Tap("MagicHoleTile");
         app.Tap("Mode" + mode);
@@ -23,21 +23,21 @@ public class MainScreensTests
     }
 
     [Theory]
-    [InlineData("1", new[] { 2, 2 }, "1220", ChangeSceneManager.FaceBlendshapeSloth)]
+    [InlineData("1", new[] { 2, 2 }, "1220", SceneNames.FaceBlendshapeSloth)]
     [InlineData("7", new[] { 0 }, "700", null)]
-    [InlineData("", new int[0], "0", ChangeSceneManager.ARCoreMagicHole)]
+    [InlineData("", new int[0], "0", SceneNames.ARCoreMagicHole)]
     public void The_location_reads_only_the_first_digit(string start, int[] colours, string code, string? scene)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         app.UI.SetScreenChangeID(start);
         foreach (var c in colours) app.UI.BallColorClick(c);
         app.UI.BtnLocationClick(0);
         Assert.Equal(code, GlobalUtils.screenChangeID);
         app.Step(3);
-        Assert.Equal(scene ?? MainScene.Name, app.ActiveScene);
+        Assert.Equal(scene ?? SceneNames.MainScene, app.ActiveScene);
     }
 
-    private static (SceneObject[] Elements, Image[] Tabs, int[] Clicks) TeeOffFixture(AppHarness app)
+    private static (SceneObject[] Elements, Image[] Tabs, int[] Clicks) TeeOffFixture(AppDriver app)
     {
         var root = app.MainCanvas.transform;
         var elements = Enumerable.Range(0, 6).Select(i => SceneObject.CreateUI("TeeOff" + i, root)).ToArray();
@@ -59,7 +59,7 @@ public class MainScreensTests
     [Fact]
     public void Tee_off_during_a_game_brings_back_the_card_and_its_front_tab()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var (elements, _, clicks) = TeeOffFixture(app);
         GlobalUtils.isGameFinished = false;
         app.Tap("TeeOffTile");
@@ -73,7 +73,7 @@ public class MainScreensTests
     [Fact]
     public void Tee_off_after_a_finished_game_shows_the_course_choice_with_the_card_at_the_first_hole()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var (elements, _, clicks) = TeeOffFixture(app);
         app.Tap("TeeOffTile");
         Assert.All(elements[..4], e => Assert.True(e.activeSelf));
@@ -85,7 +85,7 @@ public class MainScreensTests
     [Fact]
     public void Tee_off_without_the_scoring_screens_keeps_the_home_screen()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         app.UI.teeOffElements = [];
         app.Tap("TeeOffTile");
         Assert.True(app.IsShown(HomeScreen.ObjectName));
@@ -97,7 +97,7 @@ public class MainScreensTests
     [InlineData(-4, 1, 2)]
     public void Score_card_tabs_take_their_active_and_idle_pictures(int index, int tab0, int tab1)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var (_, tabs, _) = TeeOffFixture(app);
         var pictures = Enumerable.Range(0, 4).Select(i => new Sprite("tab" + i)).ToArray();
         app.UI.scorecardBtnSprs = pictures;
@@ -110,22 +110,22 @@ public class MainScreensTests
     public void The_stored_games_are_loaded_half_a_second_after_the_controller_starts()
     {
         float startedAt = -1;
-        using var app = AppHarness.Start(h =>
+        using var app = AppDriver.Start(h =>
         {
             var stored = new List<Caddie.Scoring.LeaderBoardData?> { Caddie.Records.Interop.SampleGames.Make(1), Caddie.Records.Interop.SampleGames.Make(2) };
             Caddie.Scoring.RecordFiles.SaveGames(Path.Combine(h.DataDir, Caddie.Scoring.RecordFiles.GamesFileName), stored);
-            h.Game.Scenes.sceneLoaded += (s, _) => { if (s.name == MainScene.Name && startedAt < 0) startedAt = Time.time; };
+            h.Game.Scenes.sceneLoaded += (s, _) => { if (s.name == SceneNames.MainScene && startedAt < 0) startedAt = Time.time; };
         });
         // Start runs on the frame after the load; the call is 0.5 s after that.
         app.WaitUntil(() => GlobalUtils.leaderBoardDatas.Count == 2, "the stored games");
-        Assert.InRange(Time.time - startedAt, 0.5f, 0.5f + 2 * AppHarness.Frame);
+        Assert.InRange(Time.time - startedAt, 0.5f, 0.5f + 2 * AppDriver.Frame);
     }
 
     [Fact]
     public void A_bad_games_file_shows_its_message_and_the_app_goes_on_with_the_file_kept()
     {
         string? path = null;
-        using var app = AppHarness.Start(h =>
+        using var app = AppDriver.Start(h =>
         {
             path = Path.Combine(h.DataDir, Caddie.Scoring.RecordFiles.GamesFileName);
             File.WriteAllText(path, "not a games file");
@@ -141,13 +141,13 @@ public class MainScreensTests
     [Fact]
     public void The_shark_gag_runs_its_steps_in_order_at_their_times()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var ui = app.UI;
         var events = new List<(string What, float At)>();
         bool arm = false, glass = false, qr = true;
         var camera = false;
         app.Tap("SharkTile");
-        float tapped = Time.time - AppHarness.Frame;
+        float tapped = Time.time - AppDriver.Frame;
         var shark = ui.sharkArm!.GetChild(0).GetComponent<CodeAnimation>()!;
         Assert.True(shark.IsPlaying);
         for (int i = 0; i < 6 * 60; i++)
@@ -168,10 +168,10 @@ public class MainScreensTests
 
         Assert.Equal(["arm on", "qr off", "camera on", "glass on", "sound", "arm off", "qr on", "camera off", "glass off"], events.Select(e => e.What));
         float At(string what) => events.First(e => e.What == what).At;
-        Assert.InRange(At("arm on"), 0, 2 * AppHarness.Frame);
-        Assert.InRange(At("glass on"), 0.17f, 0.17f + 2 * AppHarness.Frame);
-        Assert.InRange(At("arm off"), 0.9f, 0.9f + 2 * AppHarness.Frame);
-        Assert.InRange(At("glass off"), 5.17f, 5.17f + 2 * AppHarness.Frame);
+        Assert.InRange(At("arm on"), 0, 2 * AppDriver.Frame);
+        Assert.InRange(At("glass on"), 0.17f, 0.17f + 2 * AppDriver.Frame);
+        Assert.InRange(At("arm off"), 0.9f, 0.9f + 2 * AppDriver.Frame);
+        Assert.InRange(At("glass off"), 5.17f, 5.17f + 2 * AppDriver.Frame);
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public class MainScreensTests
     [InlineData("Two 18-hole courses, a café and a terrace over the river, open every day of the year from ten in the morning")]
     public void The_website_link_sits_right_below_its_text_however_long(string venueLine)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var parent = SceneObject.CreateUI("Footer", app.MainCanvas.transform);
         var content = Ui.Label(parent.transform, "Content", venueLine, 34, Color.black, TextAnchor.UpperLeft);
         Ui.Rect(content.gameObject).Place(new Vector2(0, 1), new Vector2(TextWebsite.X, -TextWebsite.Gap), new Vector2(600, 40));
@@ -194,14 +194,14 @@ public class MainScreensTests
     [Fact]
     public void The_spinner_turns_clockwise_by_its_speed_each_frame_whatever_the_frame_time()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var spinner = app.Require("Spinner").GetComponent<LoadingAnimation>()!;
         app.UI.ShowInnerLoading();
         app.Step();
         float Angle() => MathF.Atan2(2 * spinner.transform.localRotation.Z * spinner.transform.localRotation.W, 1 - 2 * spinner.transform.localRotation.Z * spinner.transform.localRotation.Z) * MathUtil.Rad2Deg;
         float before = Angle();
-        for (int i = 0; i < 5; i++) app.Game.Step(1f / 60f);
-        for (int i = 0; i < 5; i++) app.Game.Step(1f / 10f);
+        app.Step(5);
+        app.Step(5, 1f / 10f);
         Assert.Equal(before - 10 * spinner.speed, Angle(), 2);
     }
 }

@@ -1,6 +1,6 @@
 using Caddie.Engine;
 
-namespace Caddie.App.Tests;
+namespace Caddie.App.Tests.App;
 
 public class NavigationTests
 {
@@ -9,7 +9,7 @@ public class NavigationTests
     [Fact]
     public void Scenes_are_registered_in_build_order_after_the_start_and_main_scenes()
     {
-        using var app = AppHarness.Start(untilMain: false);
+        using var app = AppDriver.Start(untilMain: false);
         string[] expected =
         [
             "Startup", "MainScene", "ARCoreMonkeyScene", "ARCoreHazard", "ARCoreMagicHole", "ARCoreWinnerPodiumScene",
@@ -22,7 +22,7 @@ public class NavigationTests
     [MemberData(nameof(ArScenes))]
     public void Every_scene_loads_behind_the_overlay_which_hides_one_second_after_the_load(string scene)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         app.Run(1.1f);
         Assert.False(app.IsShown("LoadingScreen"));
 
@@ -33,7 +33,7 @@ public class NavigationTests
         app.WaitUntil(() => app.ActiveScene == scene, scene);
         float loadedAt = Time.time;
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide", 3);
-        Assert.InRange(Time.time - loadedAt, 0.99f, 1.0f + 2 * AppHarness.Frame);
+        Assert.InRange(Time.time - loadedAt, 0.99f, 1.0f + 2 * AppDriver.Frame);
 
         Assert.True(app.IsShown("RecordButton"));
         Assert.False(app.IsShown("QRScanner"));
@@ -41,7 +41,7 @@ public class NavigationTests
 
         app.Tap("BackButton");
         Assert.True(app.IsShown("LoadingScreen"));
-        app.WaitUntil(() => app.ActiveScene == MainScene.Name, "the main scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide", 3);
         Assert.True(app.IsShown("QRScanner"));
         Assert.False(app.IsShown("RecordButton"));
@@ -51,15 +51,15 @@ public class NavigationTests
     [Fact]
     public void Returning_to_the_main_scene_keeps_exactly_one_of_each_persistent_object_the_first_one()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         string[] persistent = ["MainCanvas", "Manager", "QRScannerCamera", "ReplayCam", "ShareCanvas", "VideoManager", "LogoCanvas", "SoundManager", "ObbExtractor", WebViewObject.ObjectName];
         var first = persistent.ToDictionary(n => n, n => app.Require(n));
         var firstView = app.WebViews.Last;
 
         for (int round = 0; round < 2; round++)
         {
-            app.OpenScene(ChangeSceneManager.ARCoreMagicHole);
-            app.OpenScene(MainScene.Name);
+            app.OpenScene(SceneNames.ARCoreMagicHole);
+            app.OpenScene(SceneNames.MainScene);
             app.Step();
         }
 
@@ -76,7 +76,7 @@ public class NavigationTests
     [Fact]
     public void Opening_the_animal_scene_clears_the_chosen_animal_and_its_highlight()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         var ui = app.UI;
         var plain = new[] { new Sprite("bird"), new Sprite("bird+"), new Sprite("monkey"), new Sprite("monkey+") };
         ui.animalSprs = plain;
@@ -93,10 +93,10 @@ public class NavigationTests
             Assert.Equal(ui.GetBlueColor(), button.GetChild(1).SceneObject.GetComponent<Text>()!.color);
             Assert.False(button.GetChild(2).SceneObject.activeSelf);
         }
-        app.WaitUntil(() => app.ActiveScene == ChangeSceneManager.ARCoreMonkeyScene, "the animal scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.ARCoreMonkeyScene, "the animal scene");
     }
 
-    private static Transform AnimalButton(AppHarness app, string name, Sprite highlighted)
+    private static Transform AnimalButton(AppDriver app, string name, Sprite highlighted)
     {
         var button = SceneObject.CreateUI(name, app.MainCanvas.transform);
         SceneObject.CreateUI("Picture", button.transform).AddComponent<Image>().sprite = highlighted;
@@ -108,7 +108,7 @@ public class NavigationTests
     [Fact]
     public void Reset_goes_back_to_the_first_scene_and_stays_there_as_the_dataset_is_in_place()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         app.MainCanvas.GetComponent<Reset>()!.ResetScene();
         app.Step();
         Assert.Equal("Startup", app.ActiveScene);
@@ -131,7 +131,7 @@ public class NavigationTests
     [MemberData(nameof(BackCases))]
     public void Escape_and_the_back_button_return_to_the_screen_before(string[] taps, string expected, bool escape)
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         foreach (var tap in taps) app.Tap(tap);
         app.WaitForWorker(() => !app.IsShown("LoadingScreen"), "the connectivity check");
         if (escape) app.Back();
@@ -143,7 +143,7 @@ public class NavigationTests
     [Fact]
     public void Back_from_the_location_keeps_only_the_mode_digit()
     {
-        using var app = AppHarness.Start();
+        using var app = AppDriver.Start();
         foreach (var tap in new[] { "MagicHoleTile", "Mode2", "BallColor1" }) app.Tap(tap);
         Assert.Equal("21", GlobalUtils.screenChangeID);
         app.Back();
@@ -154,14 +154,14 @@ public class NavigationTests
     [Fact]
     public void Escape_in_an_AR_scene_returns_to_the_main_scene_and_is_ignored_while_loading()
     {
-        using var app = AppHarness.Start();
-        app.OpenScene(ChangeSceneManager.Vuforia_ImageTarget);
+        using var app = AppDriver.Start();
+        app.OpenScene(SceneNames.Vuforia_ImageTarget);
         app.Back();
         Assert.True(app.IsShown("LoadingScreen"));
         app.Back();
-        app.WaitUntil(() => app.ActiveScene == MainScene.Name, "the main scene");
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
         Assert.True(app.IsShown(HomeScreen.ObjectName));
-        Assert.Equal(MainScene.Name, app.ActiveScene);
+        Assert.Equal(SceneNames.MainScene, app.ActiveScene);
     }
 }

@@ -5,20 +5,14 @@ namespace Caddie.App.Tests.Characters;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private const float Dt = 0.05f;
-    private readonly Game _game;
-
-    public SoundManagerTests()
+    // Both scenes bring a sound manager, as a re-loaded main scene would.
+    private readonly AppDriver _app = AppDriver.StartScenes(s =>
     {
-        string temp = Path.GetTempPath();
-        _game = new Game(new ManualClock(), new AppPaths(temp, temp));
-        // Both scenes bring a sound manager, as a re-loaded main scene would.
-        _game.Scenes.Register("MainScene", _ => SoundManager.Create());
-        _game.Scenes.Register("ARCoreMonkeyScene", _ => SoundManager.Create());
-        _game.Start();
-    }
+        s.Register(SceneNames.MainScene, _ => SoundManager.Create());
+        s.Register(SceneNames.ARCoreMonkeyScene, _ => SoundManager.Create());
+    });
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private static SoundManager Sound => SoundManager.Instance!;
     private static AudioSource Channel => Sound.audioSource;
@@ -29,8 +23,8 @@ public sealed class SoundManagerTests : IDisposable
         var first = Sound;
         first.PlayFrogFunkAudio();
 
-        _game.Scenes.Load("ARCoreMonkeyScene");
-        _game.Run(0.5f, Dt);
+        _app.Game.Scenes.Load(SceneNames.ARCoreMonkeyScene);
+        _app.Run(0.5f);
 
         Assert.Same(first, SoundManager.Instance);
         Assert.True(first.IsAlive);
@@ -43,7 +37,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Two_cues_in_quick_succession_leave_only_the_second_playing_from_its_start()
     {
         Sound.PlayParrotIdleAudio();
-        _game.Step(Dt);
+        _app.Step();
         Sound.PlayParrotPoopAudio();
 
         Assert.Same(Sound.audioClips[SoundCues.ParrotPoop], Channel.clip);
@@ -55,13 +49,13 @@ public sealed class SoundManagerTests : IDisposable
     public void The_throw_timer_stops_a_later_cue_one_and_a_half_seconds_after_the_throw()
     {
         Sound.PlayMonkeyThrowAudio();
-        _game.Run(0.5f, Dt);
+        _app.Run(0.5f);
         Sound.PlayFrogFunkAudio();    // four seconds long: only the timer can stop it early
 
-        _game.Run(0.9f, Dt);
+        _app.Run(0.9f);
         Assert.True(Channel.isPlaying);
 
-        _game.Run(0.15f, Dt);
+        _app.Run(0.15f);
         Assert.False(Channel.isPlaying);
         Assert.Same(Sound.audioClips[SoundCues.FrogFunk], Channel.clip);
     }

@@ -79,8 +79,7 @@ public sealed class LoyaltyCardTests : IDisposable
         _app.Camera.Show(QrScenes.Poster("another code"));
         Assert.True(_app.WaitUntil(() => _app.Device.Vibrations == 1));
         // Frames of a stalled window: game time is capped at 0.1 s per frame, real time is not.
-        _app.Game.Step(0.6f);
-        _app.Game.Step(0.6f);
+        _app.App.Step(2, 0.6f);
         Assert.True(_app.WaitUntil(() => _app.Device.Vibrations == 2, maxSeconds: 0.2f));
     }
 

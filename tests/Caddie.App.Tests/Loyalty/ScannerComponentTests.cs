@@ -53,7 +53,9 @@ public class ScannerComponentTests
         app.Wait(0.6f);
         app.Tap("LoyaltyBall0");
         app.Wait(0.2f);
-        app.Tap("ScannerBack");
+        // The prompt covers the scanner's back button; the back gesture still leaves.
+        app.App.Back();
+        Assert.False(app.ScannerShown);
         var prompt = (PromptPermissions)app.Game.Services.Get<Caddie.Platform.IPermissions>()!;
         prompt.Answer(true);
         app.Wait(0.5f);

@@ -1,22 +1,20 @@
-using System.Numerics;
 using Caddie.Engine;
 using Caddie.Scoring;
 
 namespace Caddie.App.Tests.Scoring;
 
 /// <summary>
-/// The app booted headless (<see cref="AppHarness"/>) and opened on the tee-off screen. Tests read as a player's
+/// The app booted headless (<see cref="AppDriver"/>) and opened on the tee-off screen. Tests read as a player's
 /// steps: choose a course, type names, tap buttons and cells, press keys.
 /// </summary>
 public sealed class ScoreCardRig : IDisposable
 {
-    private readonly AppHarness _app;
+    private readonly AppDriver _app;
 
     /// <param name="roundFile">A round file to find in the data folder at start, as a crashed session leaves it.</param>
     public ScoreCardRig(string? roundFile = null)
     {
-        Log.Recent.Clear();
-        _app = AppHarness.Start(h =>
+        _app = AppDriver.Start(h =>
         {
             if (roundFile != null) File.Copy(roundFile, Path.Combine(h.DataDir, RoundKeeper.FileName));
         });
@@ -45,35 +43,13 @@ public sealed class ScoreCardRig : IDisposable
     public SceneObject Require(string name) => _app.Require(name);
 
     /// <summary>Taps an element as a finger would: down and up over its centre; fails when it is hidden or covered.</summary>
-    public void Tap(SceneObject target)
-    {
-        if (!target.activeInHierarchy) throw new InvalidOperationException($"{target.Name} is not on screen.");
-        var canvas = target.GetComponentInParent<Canvas>()!;
-        var r = ((RectTransform)target.transform).CanvasRect();
-        var point = new Vector2(r.xMin + r.width / 2, r.yMin + r.height / 2) * canvas.scaleFactor;
-        var hit = EventSystem.Of(Game).Raycast(point)?.gameObject;
-        bool over = false;
-        for (var o = hit; o != null; o = o.Parent) over |= o == target;
-        if (!over) throw new InvalidOperationException($"{target.Name} is covered by {hit?.Name ?? "nothing"}.");
-        Game.Input.SetFinger(0, true, point);
-        Step();
-        Game.Input.SetFinger(0, false, point);
-        Step();
-    }
+    public void Tap(SceneObject target) => _app.Tap(target);
 
-    public void Tap(string name) => Tap(Require(name));
+    public void Tap(string name) => _app.Tap(name);
 
-    public void Key(Key key)
-    {
-        Game.Input.TapKey(key);
-        Step();
-    }
+    public void Key(Key key) => _app.Key(key);
 
-    public void Type(string text)
-    {
-        Game.Input.Typed.Append(text);
-        Step();
-    }
+    public void Type(string text) => _app.Type(text);
 
     /// <summary>Chooses a course and enters the names, tapping the add button for each extra player.</summary>
     public void EnterPlayers(string course, params string[] names)

@@ -7,7 +7,7 @@ public sealed class CaptureScreenShotTests : IDisposable
 {
     private SharingRig? _made;
 
-    private SharingRig _rig => _made ??= Make(CaptureScreenShot.ARCoreMonkeyScene);
+    private SharingRig _rig => _made ??= Make(SceneNames.ARCoreMonkeyScene);
 
     private SharingRig Make(string scene)
     {
@@ -63,8 +63,8 @@ public sealed class CaptureScreenShotTests : IDisposable
     {
         _rig.Shot.Btn_Capture_Click();
         _rig.Frame(2);
-        _rig.Game.Input.TapKey(Key.Escape);
-        _rig.Frame(2);
+        _rig.App.Back();
+        _rig.Frame();
         Assert.True(_rig.State() is { Interface: true, ShareScreen: false });
     }
 
@@ -94,7 +94,7 @@ public sealed class CaptureScreenShotTests : IDisposable
     [Fact]
     public void Outside_the_animal_scenes_the_music_and_indicator_are_left_alone()
     {
-        var rig = Make("ARCoreHazard");
+        var rig = Make(SceneNames.ARCoreHazard);
         rig.Shot.Btn_Capture_Click();
         rig.Frame(2);
         Assert.Equal(0.3f, rig.Music.volume);
@@ -106,7 +106,7 @@ public sealed class CaptureScreenShotTests : IDisposable
     public void The_capture_button_shows_only_outside_the_main_scene()
     {
         Assert.True(_rig.State().CaptureButton);
-        _rig.Game.Scenes.Load(CaptureScreenShot.MainSceneName);
+        _rig.Game.Scenes.Load(SceneNames.MainScene);
         _rig.Frame(2);
         Assert.False(_rig.Shot.captureButton!.activeSelf);
     }

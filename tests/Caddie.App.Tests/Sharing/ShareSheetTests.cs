@@ -74,8 +74,8 @@ public sealed class ShareSheetTests : IDisposable
         var canvas = sheet.GetComponent<Canvas>()!;
         Assert.Equal("BtnSaveAs", EventSystem.Of(_rig.Game).Raycast(tile.center * canvas.scaleFactor)?.name);
 
-        _rig.Game.Input.TapKey(Key.Escape);
-        _rig.Frame(30);
+        _rig.App.Back();
+        _rig.Frame(29);
         Assert.False(ShareSheet.IsOpen);
         Assert.Null(EventSystem.Of(_rig.Game).ModalRoot);
     }
@@ -84,8 +84,8 @@ public sealed class ShareSheetTests : IDisposable
     public void Open_and_show_in_folder_reach_the_desktop_with_the_file()
     {
         var sheet = Open();
-        ButtonOf(sheet, "BtnOpen").onClick.Invoke();
-        ButtonOf(sheet, "BtnShowInFolder").onClick.Invoke();
+        _rig.App.Tap(ButtonOf(sheet, "BtnOpen").gameObject);
+        _rig.App.Tap(ButtonOf(sheet, "BtnShowInFolder").gameObject);
         _rig.Until(() => Toast.LastMessage == "Shown.", "the answer");
         Assert.Equal([$"open {_picture}", $"show {_picture}"], _actions.Asked.Where(a => !a.StartsWith("preview")));
     }
@@ -99,7 +99,7 @@ public sealed class ShareSheetTests : IDisposable
         _actions.PictureCopies = pictureCopies;
         var sheet = Open(new ShareRequest { Type = type, FilePath = _picture, Stream = "content://x" });
         MemoryClipboard.Of(_rig.Game).SetText("before");
-        ButtonOf(sheet, "BtnCopy").onClick.Invoke();
+        _rig.App.Tap(ButtonOf(sheet, "BtnCopy").gameObject);
         _rig.Until(() => Toast.LastMessage == message, message);
         Assert.Equal(clipboard == null ? "before" : _picture, MemoryClipboard.Of(_rig.Game).GetText());
     }
@@ -108,7 +108,7 @@ public sealed class ShareSheetTests : IDisposable
     public void Save_a_copy_as_writes_the_file_to_the_typed_path()
     {
         var sheet = Open();
-        ButtonOf(sheet, "BtnSaveAs").onClick.Invoke();
+        _rig.App.Tap(ButtonOf(sheet, "BtnSaveAs").gameObject);
         Assert.True(sheet.SaveFormShown);
         Assert.StartsWith(Path.Combine(_rig.Root, "Pictures", "Orvane-"), sheet.SavePath.text);
 
@@ -127,7 +127,7 @@ public sealed class ShareSheetTests : IDisposable
         var blocker = Path.Combine(_rig.Root, "blocker");
         File.WriteAllText(blocker, "a file, not a folder");
         var sheet = Open();
-        ButtonOf(sheet, "BtnSaveAs").onClick.Invoke();
+        _rig.App.Tap(ButtonOf(sheet, "BtnSaveAs").gameObject);
         sheet.SavePath.text = Path.Combine(blocker, "copy.png");
         sheet.SaveCopy();
         _rig.Until(() => Toast.LastMessage?.StartsWith("The copy could not be saved") == true, "the message");

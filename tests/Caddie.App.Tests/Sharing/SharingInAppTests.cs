@@ -9,9 +9,9 @@ public sealed class SharingInAppTests : IDisposable
 {
     private readonly FakeScreenCapture _capture = new();
     private readonly RecordingShareService _shares = new();
-    private readonly AppHarness _app;
+    private readonly AppDriver _app;
 
-    public SharingInAppTests() => _app = AppHarness.Start(h =>
+    public SharingInAppTests() => _app = AppDriver.Start(h =>
     {
         h.Game.Services.Set<IScreenCapture>(_capture);
         h.Game.Services.Set<IShareService>(_shares);
@@ -37,7 +37,7 @@ public sealed class SharingInAppTests : IDisposable
     public void The_capture_button_is_in_the_AR_scenes_and_hides_the_main_canvas_and_the_scene_buttons()
     {
         Assert.False(_app.IsShown("BtnCapture"));
-        _app.OpenScene("ARCoreHazard");
+        _app.OpenScene(SceneNames.ARCoreHazard);
         _capture.Paint = () => _app.MainCanvas.activeInHierarchy || _app.IsShown("BackButton") ? Color.red : Color.green;
         _app.Tap("BtnCapture");
         _app.Step(2);

@@ -1,3 +1,4 @@
+using Caddie.Ar;
 using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
@@ -12,26 +13,29 @@ internal sealed class FakeMonkeyController : Component, IPlaneSearchUI
 }
 
 /// <summary>
-/// A headless app with the persistent main canvas, the share canvas and an AR scene, a fake screen read-back
-/// and a recording share service. <see cref="Frame"/> notes what each frame drew before its end.
+/// A headless app (<see cref="AppDriver.StartScenes"/>) with the persistent main canvas, the share canvas and an AR
+/// scene, over the fake screen read-back and the recording share service. <see cref="Frame"/> notes what each frame drew.
 /// </summary>
 internal sealed class SharingRig : IDisposable
 {
-    public const float Delta = 1f / 60f;
-
     /// <summary>Interface: the main canvas or the scene's marked buttons.</summary>
     public readonly record struct Drawn(bool Interface, bool CaptureButton, bool ShareScreen, bool Controls, bool Banner, bool Indicator);
 
-    public SharingRig(string arScene = CaptureScreenShot.ARCoreMonkeyScene, string? dataFolder = null)
+    public SharingRig(string arScene = SceneNames.ARCoreMonkeyScene, string? dataFolder = null)
     {
-        KeepAliveShareCanvas.ResetInstance();
         Root = Directory.CreateTempSubdirectory("caddie-sharing-").FullName;
         Data = dataFolder ?? Path.Combine(Root, "data");
         if (dataFolder == null) Directory.CreateDirectory(Data);
-        Game = new Game(new ManualClock(), new AppPaths(Data, Root));
-        Game.Services.Set<IScreenCapture>(Capture);
-        Game.Services.Set<IShareService>(Shares);
-        Game.Scenes.Register(CaptureScreenShot.MainSceneName, _ =>
+        App = AppDriver.StartScenes(scenes => Register(scenes, arScene), dataDir: Data, streamingAssets: Root);
+        App.Drawing += () => Frames.Add(State());
+        Frame();
+        Game.Scenes.Load(arScene);
+        Frame(2);
+    }
+
+    private void Register(SceneRegistry scenes, string arScene)
+    {
+        scenes.Register(SceneNames.MainScene, _ =>
         {
             var main = Ui.Canvas("MainCanvas", sortingOrder: 10);
             SceneObject.DontDestroyOnLoad(main.gameObject);
@@ -46,7 +50,7 @@ internal sealed class SharingRig : IDisposable
             Sound = sound.AddComponent<SoundManager>();
             Sound.audioSource = source;
         });
-        Game.Scenes.Register(arScene, _ =>
+        scenes.Register(arScene, _ =>
         {
             Music = new SceneObject(CaptureScreenShot.BGSoundName).AddComponent<AudioSource>();
             Music.volume = 0.3f;
@@ -58,17 +62,14 @@ internal sealed class SharingRig : IDisposable
             SceneUi = new SceneObject("SceneButtons");
             SceneUi.AddComponent<CaptureHidden>();
         });
-        Game.Start();
-        Frame();
-        Game.Scenes.Load(arScene);
-        Frame(2);
     }
 
     public string Root { get; }
     public string Data { get; }
-    public Game Game { get; }
-    public FakeScreenCapture Capture { get; } = new();
-    public RecordingShareService Shares { get; } = new();
+    public AppDriver App { get; }
+    public Game Game => App.Game;
+    public FakeScreenCapture Capture => App.Platform.Capture;
+    public RecordingShareService Shares => App.Platform.Shares;
     public SceneObject MainCanvas { get; private set; } = null!;
     public CaptureScreenShot Shot { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
@@ -83,17 +84,7 @@ internal sealed class SharingRig : IDisposable
     public string ImagePath => Path.Combine(Data, GeneralSharing.ImageFileName);
 
     /// <summary>A frame as the host runs it; what is visible after the update is what gets drawn.</summary>
-    public void Frame(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            ((ManualClock)Game.Clock).Advance(Delta);
-            Game.BeginFrame();
-            Game.Update();
-            Frames.Add(State());
-            Game.EndFrame();
-        }
-    }
+    public void Frame(int count = 1) => App.Step(count);
 
     public Drawn State() => new(
         MainCanvas.activeInHierarchy || SceneUi is { IsAlive: true, activeInHierarchy: true },
@@ -104,16 +95,7 @@ internal sealed class SharingRig : IDisposable
         Indicator is { IsAlive: true, activeInHierarchy: true });
 
     /// <summary>Steps until the condition holds (worker writes finish in real time); fails after ten seconds of frames.</summary>
-    public void Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"timed out waiting for {what}");
-            Frame();
-            Thread.Yield();
-        }
-    }
+    public void Until(Func<bool> condition, string what) => App.WaitForWorker(condition, what, 10_000);
 
     public static byte[] Pixel(Color c)
     {
@@ -123,7 +105,7 @@ internal sealed class SharingRig : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
+        App.Dispose();
         KeepAliveShareCanvas.ResetInstance();
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }

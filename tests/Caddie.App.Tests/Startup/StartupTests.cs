@@ -23,7 +23,7 @@ public sealed class StartupTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("caddie-startup-").FullName;
     private readonly ScriptedPermissions _permissions = new();
-    private Game? _game;
+    private AppDriver? _app;
 
     private string Data => Path.Combine(_root, "data");
     private string Assets => Path.Combine(_root, "assets");
@@ -39,20 +39,14 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose()
     {
-        _game?.Dispose();
+        _app?.Dispose();
         ObbExtractor.ResetProcessState();
         Directory.Delete(_root, recursive: true);
     }
 
-    private Game Boot()
-    {
-        _game = new Game(new ManualClock(), new AppPaths(Data, Assets));
-        CaddieApp.Install(_game, AppSettings.Default, _permissions);
-        _game.Start();
-        return _game;
-    }
+    private AppDriver Boot() => _app = AppDriver.Start(d => d.Game.Services.Set<IPermissions>(_permissions), untilMain: false, dataDir: Data, streamingAssets: Assets);
 
-    private bool ReachesMain(Game g, float seconds = 3) => g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", seconds);
+    private bool ReachesMain(AppDriver g, float seconds = 3) => g.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, seconds);
 
     private string Target(string name) => Path.Combine(Data, "Vuforia", name);
 
@@ -84,7 +78,7 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(Target("Orvane.dat"), "");
         File.WriteAllText(Target("Orvane.xml"), "");
         var g = Boot();
-        Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene", 0.1f));
+        Assert.True(g.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainScene, 0.1f));
     }
 
     [Fact]
@@ -116,7 +110,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(ReachesMain(g));
         SceneManager.LoadScene(0);
         g.Run(2f);
-        Assert.Equal(StartupScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal(SceneNames.Startup, SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -150,7 +144,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(canvas);
         for (int i = 0; i < 2; i++)
         {
-            SceneManager.LoadScene("MainScene");
+            SceneManager.LoadScene(SceneNames.MainScene);
             g.Run(0.5f);
         }
         Assert.Same(canvas, KeepAliveMainCanvas.Instance);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 
-namespace Caddie.Desktop.Tests;
+namespace Caddie.Desktop.Tests.Rendering;
 
 /// <summary>Runs the real window under Xvfb on the render-test scene and checks the colours where things are drawn.</summary>
 public class SceneRendererTests

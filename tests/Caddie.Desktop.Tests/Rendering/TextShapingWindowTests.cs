@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Tests;
+namespace Caddie.Desktop.Tests.Rendering;
 
 /// <summary>Names in Arabic, Hebrew and with emoji typed at tee-off and drawn on the score card.</summary>
 public class TextShapingWindowTests

@@ -1,4 +1,4 @@
-namespace Caddie.Desktop.Tests;
+namespace Caddie.Desktop.Tests.Venue;
 
 /// <summary>Colour likeness that survives lighting: the same strongest channel and a similar mix of the others.</summary>
 internal static class Hue

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.Venue;
 using Caddie.Desktop.Cameras;
 using Caddie.Desktop.Venue;
 using Caddie.Platform;

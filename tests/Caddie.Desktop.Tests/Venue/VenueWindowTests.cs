@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Caddie.Ar.Venue;
+using Caddie.App;
 using Caddie.Platform;
+using Caddie.Venue;
 
-namespace Caddie.Desktop.Tests;
+namespace Caddie.Desktop.Tests.Venue;
 
 public class VenueWindowTests
 {
@@ -36,7 +37,7 @@ public class VenueWindowTests
         using var app = new AppProcess();
         string pictureFile = Path.Combine(app.Root, "camera.png"), shot = Path.Combine(app.Root, "venue.png");
         string pose = string.Join(',', new[] { eye.X, eye.Y, eye.Z, yawOff, pitch }.Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
-        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--size", $"{ScreenWidth}x{ScreenHeight}", "--scene", VenueScene.Name,
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--size", $"{ScreenWidth}x{ScreenHeight}", "--scene", SceneNames.Venue,
             "--venue-pose", pose, "--ar-picture", pictureFile, "--screenshot", shot, "--after", "2"));
         Assert.True(code == 0, err);
 
@@ -66,7 +67,7 @@ public class VenueWindowTests
         Assert.True(Raylib_cs.Raylib.ExportImage(img, still));
         Raylib_cs.Raylib.UnloadImage(img);
 
-        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", VenueScene.Name, "--camera", "file:" + still,
+        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", SceneNames.Venue, "--camera", "file:" + still,
             "--ar-picture", pictureFile, "--screenshot", Path.Combine(app.Root, "shot.png"), "--after", "2"));
         Assert.True(code == 0, err);
 

@@ -1,0 +1,63 @@
+using Caddie.App;
+using Caddie.Engine;
+using Caddie.Loyalty;
+using Caddie.Platform;
+
+namespace Caddie.Testing;
+
+/// <summary>
+/// A fake for each phone service behind platform/, installed on a headless game in the desktop's order; each
+/// records what the app asked of it. A test replaces one by setting its own service after the install.
+/// </summary>
+public sealed class FakePlatform : IDisposable
+{
+    private FakePlatform(bool? permissionAnswer, ScriptedCamera camera)
+    {
+        Answers = new MemoryPermissionStore(permissionAnswer);
+        Cameras = new FakeCameras(camera);
+    }
+
+    public MemoryPermissionStore Answers { get; }
+    public PromptPermissions Permissions { get; private set; } = null!;
+    public FakeCameras Cameras { get; }
+    public RecordingShareService Shares { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
+    public FakeWebViewFactory WebViews { get; } = new();
+    public FakeScreenCapture Capture { get; } = new();
+    public NullDevice Device { get; } = new();
+
+    /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
+    public FakeHttpHandler Http { get; private set; } = FakeHttpHandler.Offline();
+
+    /// <param name="permissionAnswer">The answer to every permission request; null shows the prompt.</param>
+    public static FakePlatform Install(Game game, bool? permissionAnswer = true, ScriptedCamera? camera = null)
+    {
+        var p = new FakePlatform(permissionAnswer, camera ?? new ScriptedCamera());
+        var services = game.Services;
+        services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
+        services.Set<ICameraSources>(p.Cameras);
+        services.Set<IQrReaderFactory>(p.Cameras);
+        // AR sessions and the coming seams (image-target tracker, recorder, microphone, video player, face
+        // tracker): a line each here, in the desktop's order.
+        services.Set<IShareService>(p.Shares);
+        services.Set<IClipboard>(p.Clipboard);
+        services.Set<IWebViewFactory>(p.WebViews);
+        services.Set<IScreenCapture>(p.Capture);
+        game.Device = p.Device;
+        p.Internet(false);
+        return p;
+    }
+
+    /// <summary>The connectivity check succeeds (the check page carries the marker) or fails as with no network.</summary>
+    public void Internet(bool up)
+    {
+        Http = up ? FakeHttpHandler.Online(GlobalUtils.Settings.ConnectivityMarker) : FakeHttpHandler.Offline();
+        GlobalUtils.Http = new HttpClient(Http);
+    }
+
+    public void Dispose()
+    {
+        Cameras.Dispose();
+        GlobalUtils.Http = new HttpClient();
+    }
+}
