@@ -4,7 +4,10 @@ set -euo pipefail
 
 run=(libgtk-3-0 libatomic1 libxi6 libxcursor1 libxinerama1 libgl1 ffmpeg xdg-utils chromium-headless-shell)
 case "${1:-}" in
-  run) wanted=("${run[@]}") ;;
+  run)
+    wanted=("${run[@]}")
+    # A machine without a display gets a virtual one, so `xvfb-run ./caddie --screenshot …` works there.
+    if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then wanted+=(xvfb xauth); fi ;;
   # Xvfb for the window tests, xprop to read the window's identity, desktop-file-validate for the menu entry.
   test) wanted=("${run[@]}" xvfb xauth x11-utils desktop-file-utils) ;;
   *) echo "usage: scripts/setup.sh run|test" >&2; exit 2 ;;

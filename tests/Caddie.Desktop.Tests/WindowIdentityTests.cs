@@ -18,18 +18,20 @@ public class WindowIdentityTests
         using var process = app.Start(false, app.WindowArgs("--grant", "all", "--screenshot", Path.Combine(app.Root, "shot.png"), "--after", "20"));
         try
         {
-            // The window's id from the tree of windows, by its class, once it is mapped.
-            string? id = null, tree = "";
-            for (var deadline = DateTime.UtcNow.AddSeconds(15); id == null && DateTime.UtcNow < deadline && !process.HasExited; Thread.Sleep(200))
+            // The window's id from the tree of windows, by its class, once it is mapped; its icon comes with the first frame.
+            string? id = null;
+            string tree = "", props = "";
+            for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline && !process.HasExited; Thread.Sleep(200))
             {
                 tree = Shell.Run("xwininfo", ["-root", "-tree"], app.Root).Stdout;
                 id = Regex.Match(tree, $@"^\s*(0x[0-9a-f]+) .*\(""{WindowClass}"" ""{WindowClass}""\)", RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : null;
+                if (id == null) continue;
+                // A long enough read for the largest icon (xprop cuts properties short by default).
+                props = Shell.Run("xprop", ["-id", id, "-len", "100000000", "WM_CLASS", "_NET_WM_NAME", "_NET_WM_ICON"], app.Root).Stdout;
+                if (props.Contains("Icon (256 x 256)")) break;
             }
             Assert.True(id != null, $"no window of class {WindowClass}:\n{tree}");
             Assert.Equal("Caddie", WindowClass);
-            // A long enough read for the largest icon (xprop cuts properties short by default).
-            var (code, props, err) = Shell.Run("xprop", ["-id", id!, "-len", "100000000", "WM_CLASS", "_NET_WM_NAME", "_NET_WM_ICON"], app.Root);
-            Assert.True(code == 0, err);
             Assert.Contains($"WM_CLASS(STRING) = \"{WindowClass}\", \"{WindowClass}\"", props);
             Assert.Contains($"_NET_WM_NAME(UTF8_STRING) = \"{WindowIdentity.Title}\"", props);
             foreach (int size in new[] { 48, 128, 256 }) Assert.Contains($"Icon ({size} x {size})", props);

@@ -84,7 +84,7 @@ public static class Cli
                 CameraHeight = r.GetValue(venue.CameraHeight),
                 Venue = venueStartup,
             };
-            using var host = new DesktopHost(options);
+            using var host = DesktopHost.OpenAlongsideWindow(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {
                 Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");

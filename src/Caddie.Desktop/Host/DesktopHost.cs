@@ -27,7 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SettingsFile _settings;
     private readonly Game _game;
     private readonly DesktopPlatform _platform;
-    private FontSet? _fonts;
+    private readonly FontSet _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
@@ -63,6 +63,8 @@ public sealed class DesktopHost : IDisposable
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
         // The synthesised sounds are built on a worker once the first frame is on screen.
         SoundCues.StartWarmUpAfter(_firstFrame.Task);
+        // Its measuring faces rasterise on workers from now on.
+        _fonts = new FontSet(DataPaths.Fonts());
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))
         {
@@ -86,6 +88,37 @@ public sealed class DesktopHost : IDisposable
 
     public IEnumerable<string> RegisteredScenes => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
 
+    /// <summary>
+    /// Sets the app up on a worker while this thread opens the window, hidden until the app draws into it: the two take
+    /// about as long and neither needs the other. A usage problem found after that closes a window never shown.
+    /// </summary>
+    public static DesktopHost OpenAlongsideWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var setUp = Task.Run(() => new DesktopHost(options));
+        OpenWindow(options);
+        try
+        {
+            return setUp.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    private static void OpenWindow(HostOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (!options.Fast) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        WindowIdentity.OpenWindow(options.Width, options.Height);
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fast ? 0 : 60);
+    }
+
     public int Run()
     {
         if (_options.ScriptFile is { } scriptFile)
@@ -93,15 +126,8 @@ public sealed class DesktopHost : IDisposable
             _script = ScriptLoader.Load(scriptFile, _game, Console.Out, Console.Error);
             if (_script == null) return 2;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!_options.Fast) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        // Before the window, so that its fonts rasterise while the window opens.
-        _fonts = new FontSet(DataPaths.Fonts());
-        WindowIdentity.OpenWindow(_options.Width, _options.Height);
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Fast ? 0 : 60);
+        if (!Raylib.IsWindowReady()) OpenWindow(_options);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
@@ -292,7 +318,7 @@ public sealed class DesktopHost : IDisposable
         _platform.WebViews.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
-        _fonts?.Dispose();
+        _fonts.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
