@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
         // The synthesised sounds are built on a worker once the first frame is on screen.
         SoundCues.StartWarmUpAfter(_firstFrame.Task);
-        // Its measuring faces rasterise on workers from now on.
+        // The UI font: its measuring faces rasterise on workers from here on.
         _fonts = new FontSet(DataPaths.Fonts());
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))

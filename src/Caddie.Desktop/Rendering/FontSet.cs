@@ -50,7 +50,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
             for (int c = range.Item1; c <= range.Item2; c++) _codepoints.Add(c);
         _codepointArray = _codepoints.Order().ToArray();
         // Every text is measured at one size in the regular and the bold face: rasterise those two now, on workers,
-        // so the first screen finds them ready (the font set is made before the window opens).
+        // so the first screen finds them ready (the host makes the font set while the window opens).
         foreach (int face in (ReadOnlySpan<int>)[0, 1]) Prepare(face, MeasureSize);
     }
 
