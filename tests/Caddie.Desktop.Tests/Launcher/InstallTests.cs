@@ -106,6 +106,22 @@ public sealed class InstallTests : IDisposable
     }
 
     [Theory]
+    [InlineData("y\n", true)]
+    [InlineData("n\n", false)]
+    [InlineData("\n", false)]
+    public void Purge_asks_first_on_a_terminal(string answer, bool removed)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(Home, ".local", "share", "caddie")).FullName;
+        File.WriteAllText(Path.Combine(data, "leaderBoardDatas.gd"), "mine");
+        // `script` gives the command a terminal of its own, fed from our standard input.
+        var command = $"'{Path.Combine(Shell.RepoRoot, "caddie")}' uninstall --prefix '{Prefix}' --purge";
+        var (code, output, _) = Shell.Run("script", ["-qec", command, "/dev/null"], _root, UserEnvironment(), answer);
+        Assert.Equal(0, code);
+        Assert.Contains("Remove your games, loyalty card, pictures and settings", output);
+        Assert.Equal(!removed, Directory.Exists(data));
+    }
+
+    [Theory]
     [InlineData("install", "--purge")]
     [InlineData("install", "--prefix")]
     [InlineData("uninstall", "--frobnicate")]
