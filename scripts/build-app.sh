@@ -32,7 +32,7 @@ fresh && exit 0
 
 seconds_file="$out.seconds"
 if [ -f "$seconds_file" ]; then echo "Rebuilding Caddie after a change (about $(cat "$seconds_file") s)…" >&2
-else echo "Building Caddie (first run takes about 90 s)…" >&2; fi
+else echo "Building Caddie (first run takes about 60 s)…" >&2; fi
 
 listing="$(inputs)"
 log="$(mktemp)"
