@@ -86,9 +86,10 @@ public sealed class StartupBench : IBench
 
     private static void Run(string program, string[] args, bool passErrors = false)
     {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
         // The launcher says on standard error when it rebuilds: pass that on.
