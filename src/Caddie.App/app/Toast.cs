@@ -21,12 +21,21 @@ public sealed class Toast : Component
         _instance.Present(message, seconds);
     }
 
+    /// <summary>Takes a message off the screen at once (a picture of the screen is about to be taken).</summary>
+    public static void Hide()
+    {
+        if (_instance is not { IsAlive: true } toast) return;
+        toast._shownAt = -1;
+        toast.gameObject.SetActive(false);
+    }
+
     private static Toast Create()
     {
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(150, 150, 80);
+        // Above the controls that sit at the bottom of a screen (the record and capture buttons, a screen's main button).
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(300, 150, 80);
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;
         toast._text = Ui.Label(card.transform, "ToastText", "", 40, Color.white).Fill(40, 10, 40, 10);
