@@ -118,7 +118,10 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         ShowOverlay = false;
     }
 
-    internal void SetFocus(bool focused) => _focused = focused;
+    public void SetFocus(bool focused) => _focused = focused;
+
+    /// <summary>Where the device was when the latest picture was taken: a tracker places what it sees in it from here.</summary>
+    public ArPose PicturePose { get; private set; } = ArPose.Identity;
 
     /// <summary>The transform follows the camera pose each frame (the scene's AR camera).</summary>
     public void Drive(Transform camera)
@@ -138,6 +141,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
             throw new ArgumentException($"The view must be {_picture.height}x{_picture.width}, not {width}x{height}.");
         CameraImage.FromPortraitView(viewRgba, width, height, bottomRowFirst, _picture.Pixels);
         _picture.Apply();
+        PicturePose = Device.Pose;
         _frameNumber++;
         _planesFrame = -1;
     }
@@ -262,6 +266,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         bool fresh = live.Tick((float)_game.ScreenWidth / _game.ScreenHeight, _picture);
         if (fresh)
         {
+            PicturePose = Device.Pose;
             _frameNumber++;
             _planesFrame = -1;
         }

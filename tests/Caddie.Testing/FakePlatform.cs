@@ -24,6 +24,7 @@ public sealed class FakePlatform : IDisposable
     public MemoryClipboard Clipboard { get; } = new();
     public FakeWebViewFactory WebViews { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
+    public FakeImageTargetTracker Targets { get; } = new();
     public NullDevice Device { get; } = new();
 
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
@@ -37,8 +38,9 @@ public sealed class FakePlatform : IDisposable
         services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
         services.Set<ICameraSources>(p.Cameras);
         services.Set<IQrReaderFactory>(p.Cameras);
-        // AR sessions and the coming seams (image-target tracker, recorder, microphone, video player, face
-        // tracker): a line each here, in the desktop's order.
+        // AR sessions and the coming seams (recorder, microphone, video player, face tracker): a line each here,
+        // in the desktop's order.
+        services.Set<IImageTargetTracker>(p.Targets);
         services.Set<IShareService>(p.Shares);
         services.Set<IClipboard>(p.Clipboard);
         services.Set<IWebViewFactory>(p.WebViews);

@@ -25,7 +25,7 @@ public static class Cli
     private static string DataDirWithSettings(ParseResult r)
     {
         var file = Settings.SettingsFile.Load(r.GetValue(SettingsFile) ?? Settings.SettingsFile.DefaultPath());
-        if (file.Problem != null) Console.Error.WriteLine($"caddie: {file.Problem}");
+        if (file.Problem != null) r.InvocationConfiguration.Error.WriteLine($"caddie: {file.Problem}");
         Scoring.LeaderBoardRecords.LibraryName = file.Settings.AppLibraryName;
         return ResolveDataDir(r);
     }
@@ -53,6 +53,7 @@ public static class Cli
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
+        root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
         root.SetAction(r =>
         {
             if (!TryParseSize(r.GetValue(size)!, out int w, out int h))
@@ -84,6 +85,15 @@ public static class Cli
                 CameraHeight = r.GetValue(venue.CameraHeight),
                 Venue = venueStartup,
             };
+            try
+            {
+                DataPaths.Ensure(DataPaths.DataDir(options.DataDir));
+            }
+            catch (DataFolderException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
             using var host = DesktopHost.OpenAlongsideWindow(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {

@@ -150,7 +150,7 @@ public sealed class DesktopHost : IDisposable
         if (_settings.Problem is { } problem)
         {
             Log.Error(problem);
-            _game.Scheduler.Post(() => Toast.Show("Your settings file has a problem: the built-in settings are used. See the log."));
+            _game.Scheduler.Post(() => Toast.Show(SettingsToast(_settings.Problems), Toast.ProblemSeconds));
         }
         _pendingScene = _options.Scene;
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
@@ -209,6 +209,15 @@ public sealed class DesktopHost : IDisposable
         foreach (var folder in folders)
             foreach (var name in AtomicFile.RemoveStaleTemporaries(folder))
                 Log.Info($"Removed {name} from {folder}: a save there was interrupted");
+    }
+
+    /// <summary>What the window says of a bad settings file: the first problem in full, how many more there are in the log.</summary>
+    internal static string SettingsToast(IReadOnlyList<string> problems)
+    {
+        if (problems.Count == 0) return "Your settings file has a problem: the built-in settings are used.";
+        string first = problems[0];
+        string more = problems.Count > 1 ? $" ({problems.Count - 1} more in the log)" : "";
+        return $"Your settings file has a problem: {first}{more}.";
     }
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
@@ -314,6 +323,7 @@ public sealed class DesktopHost : IDisposable
         // The scene goes first, while the window, fonts and sound are still there: its last hooks
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
+        _platform.Targets.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _platform.WebViews.Dispose();
         _venue?.Dispose();

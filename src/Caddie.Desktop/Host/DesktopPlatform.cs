@@ -1,6 +1,7 @@
 using System.Numerics;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
+using Caddie.Desktop.ImageTargets;
 using Caddie.Desktop.Sharing;
 using Caddie.Desktop.WebView;
 using Caddie.Engine;
@@ -17,17 +18,19 @@ namespace Caddie.Desktop.Host;
 /// </summary>
 public sealed class DesktopPlatform
 {
-    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, HostedWebViews webViews)
+    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, OpenCvImageTargetTracker targets, HostedWebViews webViews)
     {
         Device = device;
         Cameras = cameras;
         Venue = venue;
+        Targets = targets;
         WebViews = webViews;
     }
 
     public DesktopDevice Device { get; }
     public CameraSources Cameras { get; }
     public VirtualArSession Venue { get; }
+    public OpenCvImageTargetTracker Targets { get; }
     public HostedWebViews WebViews { get; }
 
     /// <param name="answers">Where the answers to permission prompts are kept.</param>
@@ -50,7 +53,9 @@ public sealed class DesktopPlatform
         services.Set(venue);
         services.Set<IArSession>(venue);
         services.Set<IIosArSession>(venue);
-        // Coming, a line each: image-target tracker, recorder, microphone, video player, face tracker.
+        // Image-target tracker: OpenCV features over the AR session's camera picture, on a worker.
+        var targets = OpenCvImageTargetTracker.Install(game, venue);
+        // Coming, a line each: recorder, microphone, video player, face tracker.
         // Share: a share sheet in the window.
         services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         // Clipboard: the system's, through the window.
@@ -65,6 +70,6 @@ public sealed class DesktopPlatform
         var device = new DesktopDevice();
         game.Device = device;
         // HTTP: the app's own client (GlobalUtils.Http) with the settings' time-out.
-        return new DesktopPlatform(device, cameras, venue, webViews);
+        return new DesktopPlatform(device, cameras, venue, targets, webViews);
     }
 }
