@@ -42,11 +42,12 @@ public static class Cli
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
+        var microphone = new Option<string?>("--microphone") { Description = "Microphone for recordings: default, none, or file:PATH (a sound file played in as the microphone)." };
         var startupProbe = new Option<bool>("--startup-probe") { Description = "Print the start-up time once the first frame is shown, and exit.", Hidden = true };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, startupProbe,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
@@ -66,6 +67,11 @@ public static class Cli
                 Console.Error.WriteLine($"caddie: {problem}.");
                 return 2;
             }
+            if (Recording.FfmpegMicrophones.Check(r.GetValue(microphone)) is { } micProblem)
+            {
+                Console.Error.WriteLine($"caddie: {micProblem}.");
+                return 2;
+            }
             var options = new HostOptions
             {
                 Width = w,
@@ -83,6 +89,7 @@ public static class Cli
                 StartupProbe = r.GetValue(startupProbe),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
+                Microphone = r.GetValue(microphone),
                 Venue = venueStartup,
             };
             try

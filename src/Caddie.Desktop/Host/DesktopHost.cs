@@ -162,6 +162,9 @@ public sealed class DesktopHost : IDisposable
             UpdateViewport();
             _script?.Tick();
             FeedInput();
+            // Screen reads started in earlier frames are handed over before this frame's routines run.
+            _platform.Capture.Collect();
+            _platform.Recorder.Collect();
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
@@ -284,8 +287,12 @@ public sealed class DesktopHost : IDisposable
         _venue?.Draw(_game, _viewport);
         _venueCameras?.Draw();
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
-        // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
-        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
+        // 3D first, with the far camera-space canvases behind it and the near ones (the recording logo) over it,
+        // then the overlay canvases on top.
+        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.FarCanvas));
+        _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.NearCanvas);
+        // What the camera shows, logo included, is recorded before the interface goes over it.
+        _platform.Recorder.CaptureFrame(_viewport);
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
@@ -311,7 +318,7 @@ public sealed class DesktopHost : IDisposable
     private static void SaveWindow(string file)
     {
         var shot = new Engine.Texture2D(1, 1);
-        new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
+        RaylibScreenCapture.ReadNow(shot, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         AtomicFile.WriteAllBytes(file, PngEncoder.Encode(shot));
         Log.Info($"Screenshot saved to {file}");
     }
@@ -326,6 +333,8 @@ public sealed class DesktopHost : IDisposable
         _platform.Targets.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _platform.WebViews.Dispose();
+        _platform.Capture.Dispose();
+        _platform.Recorder.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _fonts.Dispose();
