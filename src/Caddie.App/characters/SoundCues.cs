@@ -55,14 +55,21 @@ public static class SoundCues
     public static Task WarmUpAsync()
     {
         lock (WarmUpGate)
-            return _warmUp ??= Task.Run(() =>
+            return _warmUp ??= _warmUpAfter.ContinueWith(_ =>
             {
                 for (int i = 0; i < Count; i++) Get(i);
-            });
+            }, TaskScheduler.Default);
+    }
+
+    /// <summary>Holds the warm-up back until <paramref name="gate"/> completes: the host's first frame, so that it does not compete with it.</summary>
+    public static void StartWarmUpAfter(Task gate)
+    {
+        lock (WarmUpGate) _warmUpAfter = gate;
     }
 
     private static readonly object WarmUpGate = new();
     private static Task? _warmUp;
+    private static Task _warmUpAfter = Task.CompletedTask;
 
     /// <summary>Builds one sound afresh, uncached.</summary>
     internal static AudioClip Build(int index, int seed) => Recipes[index].Build(seed + index * 7919);
