@@ -23,4 +23,7 @@ public static class SceneNames
 
     /// <summary>The renderer's check picture; the desktop host registers it.</summary>
     public const string RenderTest = "render-test";
+
+    /// <summary>The camera shader's check picture: planes of known colours as an iOS background; the desktop host registers it.</summary>
+    public const string CameraShaderTest = "camera-shader-test";
 }

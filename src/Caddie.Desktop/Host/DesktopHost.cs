@@ -75,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         // The desktop's own scenes, after the app's.
         _game.Scenes.Register(SceneNames.Venue, VenueScene.Build);
         SceneRenderTest.Register(_game);
+        CameraShaderTest.Register(_game);
         IPermissionStore answers = options.GrantAll is { } all ? new MemoryPermissionStore(all) : _settings;
         _platform = DesktopPlatform.Install(_game, settings, answers, options, () => _viewport);
         _platform.Device.Problem += message => Toast.Show(message);
