@@ -113,6 +113,7 @@ public sealed class AppDriver : IDisposable
         GlobalUtils.screenChangeID = "";
         GlobalUtils.animalID = -1;
         GlobalUtils.stillRotateOrScale = false;
+        GlobalUtils.isPowerPuttScene = false;
         Caddie.Scoring.SaveAndLoadData.dir = "";
         Caddie.Scoring.SaveAndLoadData.ResetSession();
         Log.Recent.Clear();

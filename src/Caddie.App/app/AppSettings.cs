@@ -30,6 +30,20 @@ public sealed record AppSettings
     /// <summary>Camera source: virtual, counter, webcam[:N] or file:PATH.</summary>
     public string Camera { get; init; } = "virtual";
 
+    /// <summary>Which family of AR scenes the main screens open: "android" or "ios" in the settings file.</summary>
+    public ArService ArService { get; init; } = ArService.Android;
+
+    /// <summary>The setting's value for a service, as the settings file and the command line spell it.</summary>
+    public static string ArServiceName(ArService service) => service == ArService.Ios ? "ios" : "android";
+
+    /// <summary>The service a settings or command-line value names; null for anything else.</summary>
+    public static ArService? ParseArService(string? value) => value switch
+    {
+        "android" => ArService.Android,
+        "ios" => ArService.Ios,
+        _ => null,
+    };
+
     /// <summary>Seconds an HTTP exchange (connect, headers, body) may take before it counts as a failure.</summary>
     public double HttpTimeoutSeconds { get; init; } = 5;
 

@@ -24,6 +24,10 @@ public static class CaddieApp
         (SceneNames.Vuforia_ImageTarget, ImageTargets.ImageTargetScene.Build),
         (SceneNames.ARKitMonkeyScene, PlaceholderArScene.Builder("Animal encounters",
             "The animals of the course, on phones with the other AR service.", Icons.Glyph.Paw, Palette.Orange)),
+        (SceneNames.ARKitHazardScene, PlaceholderArScene.Builder("Hazards",
+            "Tap the floor to drop a hazard on your path: pick a group, then surprise the next player.", Icons.Glyph.Hazard, Palette.Danger)),
+        (SceneNames.ARKitMagicHoleScene, PlaceholderArScene.Builder("Magic hole",
+            "Place the magic hole, follow your ball with the camera and watch the spell when it drops.", Icons.Glyph.MagicHole, Palette.Purple)),
     ];
 
     /// <summary>The app's settings and scenes; the platform's services are installed beside it by the host (or a test).</summary>

@@ -21,7 +21,10 @@ public sealed class ChangeSceneManager : Component
 
     public void GoToMarkerBased() => OverlayAndLoad(SceneNames.Vuforia_ImageTarget);
 
-    public void GoToHazardScreen() => OverlayAndLoad(SceneNames.ARCoreHazard);
+    /// <summary>The AR service of the phone, which decides the family of AR scenes the entries open.</summary>
+    private static bool Ios => GlobalUtils.Settings.ArService == ArService.Ios;
+
+    public void GoToHazardScreen() => OverlayAndLoad(Ios ? SceneNames.ARKitHazardScene : SceneNames.ARCoreHazard);
 
     /// <summary>Asks for the camera again; the face scene opens whatever the answer.</summary>
     public void GotoFaceScene()
@@ -38,7 +41,7 @@ public sealed class ChangeSceneManager : Component
         });
     }
 
-    public void GotoMagicHoleScreen() => OverlayAndLoad(SceneNames.ARCoreMagicHole);
+    public void GotoMagicHoleScreen() => OverlayAndLoad(Ios ? SceneNames.ARKitMagicHoleScene : SceneNames.ARCoreMagicHole);
 
     public void GoBackMainScene()
     {
@@ -46,18 +49,31 @@ public sealed class ChangeSceneManager : Component
         OverlayAndLoad(SceneNames.MainScene);
     }
 
-    public void GotoMonkeyARScene()
+    public void GotoMonkeyARScene() => OpenAnimals(Ios ? SceneNames.ARKitMonkeyScene : SceneNames.ARCoreMonkeyScene);
+
+    /// <summary>The animal scene of either family, with the animal menu reset and no animal chosen.</summary>
+    private void OpenAnimals(string scene)
     {
         ResetAnimalMenu();
         GlobalUtils.animalID = -1;
-        OverlayAndLoad(SceneNames.ARCoreMonkeyScene);
+        OverlayAndLoad(scene);
     }
 
     public void GotoPodiumARScene() => OverlayAndLoad(SceneNames.ARCoreWinnerPodiumScene);
 
-    public void GotoPowerPuttScene() => OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
+    /// <summary>"FaceBlendshapeSloth" in power-putt mode.</summary>
+    public void GotoPowerPuttScene()
+    {
+        GlobalUtils.isPowerPuttScene = true;
+        OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
+    }
 
-    public void GotoTrailBlazerScene() => OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
+    /// <summary>"FaceBlendshapeSloth" in trail-blazer mode, the scene's default.</summary>
+    public void GotoTrailBlazerScene()
+    {
+        GlobalUtils.isPowerPuttScene = false;
+        OverlayAndLoad(SceneNames.FaceBlendshapeSloth);
+    }
 
     /// <summary>Opens a scene as a tap would, through the persistent main canvas; false while that is not up.</summary>
     public static bool TryOpenScene(string name)
@@ -84,12 +100,13 @@ public sealed class ChangeSceneManager : Component
         UI?.HideAllScreens();
         switch (name)
         {
-            case SceneNames.ARCoreMonkeyScene: GotoMonkeyARScene(); break;
-            case SceneNames.ARCoreHazard: GoToHazardScreen(); break;
-            case SceneNames.ARCoreMagicHole: GotoMagicHoleScreen(); break;
+            case SceneNames.ARCoreMonkeyScene:
+            case SceneNames.ARKitMonkeyScene:
+                OpenAnimals(name);
+                break;
             case SceneNames.ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
             case SceneNames.ARCoreAugmentedFaces: GotoFaceScene(); break;
-            case SceneNames.FaceBlendshapeSloth: GotoPowerPuttScene(); break;
+            case SceneNames.FaceBlendshapeSloth: GotoTrailBlazerScene(); break;
             case SceneNames.Vuforia_ImageTarget: GoToMarkerBased(); break;
             default: OverlayAndLoad(name); break;
         }

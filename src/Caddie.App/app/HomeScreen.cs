@@ -9,6 +9,10 @@ public sealed class HomeScreen : Component
     public const string ObjectName = "HomeScreen";
     private const float TileW = (1080 - 2 * MainUi.Margin - 2 * 24) / 3f;
     private const float TileH = 262;
+    private const float WideW = (1080 - 2 * MainUi.Margin - 24) / 2f, WideH = 123;
+
+    /// <summary>The mode digits of the code the ball-tracking screens build.</summary>
+    public const string PowerPuttMode = "1", TrailBlazerMode = "2";
 
     private Text? _teeOffTitle;
     private Text? _teeOffLine;
@@ -72,13 +76,25 @@ public sealed class HomeScreen : Component
         Ui.Rect(Ui.Panel(grid.transform, "ArRule", Palette.Disabled, raycast: false).gameObject)
             .Place(new Vector2(0, 1), new Vector2(390, -(TileH + 63)), new Vector2(1080 - 2 * MainUi.Margin - 390, 3));
 
+        // The AR experiences as a list of low tiles, two across, so that all of them fit above the footer.
         float arTop = TileH + 110;
-        TileAt(grid.transform, 1, 0, MainUi.Tile(grid.transform, "AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () => LeaveFor(ui, scenes.GotoMonkeyARScene)), arTop);
-        TileAt(grid.transform, 1, 1, MainUi.Tile(grid.transform, "HazardsTile", "Hazards", "Drop a surprise obstacle", Icons.Glyph.Hazard, Palette.Danger, () => LeaveFor(ui, scenes.GoToHazardScreen)), arTop);
-        TileAt(grid.transform, 1, 2, MainUi.Tile(grid.transform, "MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)), arTop);
-        TileAt(grid.transform, 2, 0, MainUi.Tile(grid.transform, "ImageTargetsTile", "Image targets", "Easter Island and Aztec", Icons.Glyph.ImageTarget, Palette.Teal, () => LeaveFor(ui, scenes.GoToMarkerBased)), arTop);
-        TileAt(grid.transform, 2, 1, MainUi.Tile(grid.transform, "FaceFunTile", "Face fun", "Masks for your selfies", Icons.Glyph.Face, Palette.Pink, () => LeaveFor(ui, scenes.GotoFaceScene)), arTop);
-        TileAt(grid.transform, 2, 2, MainUi.Tile(grid.transform, "SharkTile", "Shark!", "Whatever you do, don't tap", Icons.Glyph.SharkFin, Palette.Navy, ui.BtnSharkClick), arTop);
+        (string Name, string Title, string Line, Icons.Glyph Glyph, Color Badge, Action Open)[] ar =
+        [
+            ("AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () => LeaveFor(ui, scenes.GotoMonkeyARScene)),
+            ("HazardsTile", "Hazards", "Drop a surprise obstacle", Icons.Glyph.Hazard, Palette.Danger, () => LeaveFor(ui, scenes.GoToHazardScreen)),
+            ("MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)),
+            ("PowerPuttTile", "Power putt", "A burst when you hit the target", Icons.Glyph.Bolt, Palette.Orange, () => ChooseBall(ui, screens, PowerPuttMode)),
+            ("TrailBlazerTile", "Trail blazer", "Your ball leaves a blazing trail", Icons.Glyph.Trail, Palette.Teal, () => ChooseBall(ui, screens, TrailBlazerMode)),
+            ("ImageTargetsTile", "Image targets", "Easter Island and Aztec", Icons.Glyph.ImageTarget, Palette.Teal, () => LeaveFor(ui, scenes.GoToMarkerBased)),
+            ("FaceFunTile", "Face fun", "Masks for your selfies", Icons.Glyph.Face, Palette.Pink, () => LeaveFor(ui, scenes.GotoFaceScene)),
+            ("SharkTile", "Shark!", "Whatever you do, don't tap", Icons.Glyph.SharkFin, Palette.Navy, ui.BtnSharkClick),
+        ];
+        for (int i = 0; i < ar.Length; i++)
+        {
+            var entry = ar[i];
+            var tile = MainUi.WideTile(grid.transform, entry.Name, entry.Title, entry.Line, entry.Glyph, entry.Badge, entry.Open);
+            Ui.Rect(tile.gameObject).Place(new Vector2(0, 1), new Vector2(i % 2 * (WideW + 24), -(arTop + i / 2 * (WideH + 18))), new Vector2(WideW, WideH));
+        }
 
         Footer(root, ui);
         return screen;
@@ -88,6 +104,14 @@ public sealed class HomeScreen : Component
     {
         float y = top + (row == 0 ? 0 : (row - 1) * (TileH + 24));
         Ui.Rect(tile.gameObject).Place(new Vector2(0, 1), new Vector2(col * (TileW + 24), -y), new Vector2(TileW, TileH));
+    }
+
+    /// <summary>A ball-tracking mode chosen from home: its digit starts the code, and the ball's colour is asked next.</summary>
+    private static void ChooseBall(UIManager ui, MainScreens screens, string mode)
+    {
+        ui.SetScreenChangeID(mode);
+        screens.BallChosenFromHome = true;
+        ui.ShowScreen(screens.BallColor);
     }
 
     /// <summary>Leaving for an AR scene: the main screens make way for the scene behind the overlay.</summary>

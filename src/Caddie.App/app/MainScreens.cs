@@ -17,17 +17,25 @@ public sealed class MainScreens
     public required SceneObject Booking { get; init; }
     public required SceneObject NoInternet { get; init; }
 
+    /// <summary>The ball's colour is being asked for a mode chosen on the home screen: back returns there, not to the modes.</summary>
+    public bool BallChosenFromHome { get; set; }
+
     public static MainScreens Build(MainCanvasContext ctx)
     {
         var ui = ctx.UI;
         SceneObject? mode = null, colour = null;
+        MainScreens? built = null;
         var location = ctx.NewScreen("LocationScreen", "Where are you playing?", () =>
         {
             // Back to the colours with only the mode kept, so the next colour is digit 1 again.
             ui.SetScreenChangeID(GlobalUtils.screenChangeID.Length > 0 ? GlobalUtils.screenChangeID[..1] : "");
             ui.ShowScreen(colour!);
         }, "The camera tunes itself to the light of the place");
-        colour = ctx.NewScreen("BallColorScreen", "Your ball colour", () => ui.ShowScreen(mode!), "The camera follows a ball of this colour");
+        colour = ctx.NewScreen("BallColorScreen", "Your ball colour", () =>
+        {
+            if (built is { BallChosenFromHome: true }) ui.ShowHome();
+            else ui.ShowScreen(mode!);
+        }, "The camera follows a ball of this colour");
         mode = ctx.NewScreen("ModeScreen", "Magic hole", ui.ShowHome, "Choose how to play");
 
         var modes = MainUi.Body(mode);
@@ -43,6 +51,7 @@ public sealed class MainScreens
             string id = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             MainUi.Choice(modes, "Mode" + i, title, line, badge, glyph, () =>
             {
+                built!.BallChosenFromHome = false;
                 ui.SetScreenChangeID(id);
                 ui.ShowScreen(colour);
             }).Row(i, ChoiceH);
@@ -101,7 +110,7 @@ public sealed class MainScreens
         Ui.Button(body, "HomeButton", "Back to home", Ui.ButtonStyle.Secondary, onClick: ui.ShowHome).At(0, -410, 640, 150);
         ui.noInternetScreen = offline;
 
-        return new MainScreens { Mode = mode, BallColor = colour, Location = location, Booking = booking, NoInternet = offline };
+        return built = new MainScreens { Mode = mode, BallColor = colour, Location = location, Booking = booking, NoInternet = offline };
     }
     /// <summary>Over the booking frame when the page never finished loading: what happened and a way to try again.</summary>
     private static SceneObject BookingNotLoaded(Transform body, UIManager ui)

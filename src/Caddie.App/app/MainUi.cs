@@ -66,6 +66,28 @@ public static class MainUi
         return button;
     }
 
+    /// <summary>A low, wide tile of a list of features: badge at the left, title and line beside it.</summary>
+    public static Button WideTile(Transform parent, string name, string title, string line, Icons.Glyph glyph, Color badge, Action onClick)
+    {
+        var card = Ui.Panel(parent, name, Palette.Card, 32);
+        card.gameObject.AddComponent<Shadow>();
+        var icon = Ui.Panel(card.transform, "Badge", badge, 26, raycast: false);
+        Ui.Rect(icon.gameObject).Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
+        Icons.Place(icon.transform, glyph, badge, 58);
+        var t = Ui.Label(card.transform, "Title", title, 38, Palette.Ink, TextAnchor.LowerLeft, bold: true).Fill(124, 58, 18, 14);
+        t.bestFit = true;
+        t.minSize = 28;
+        t.wrap = false;
+        var l = Ui.Label(card.transform, "Line", line, 26, Palette.Muted, TextAnchor.UpperLeft).Fill(124, 8, 18, 68);
+        l.bestFit = true;
+        l.minSize = 22;
+        l.wrap = false;
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
     /// <summary>A wide choice card: badge at the left, title and line beside it.</summary>
     public static Button Choice(Transform parent, string name, string title, string line, Color badge, Icons.Glyph? glyph, Action onClick)
     {

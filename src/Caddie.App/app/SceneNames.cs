@@ -13,6 +13,12 @@ public static class SceneNames
     public const string FaceBlendshapeSloth = "FaceBlendshapeSloth";
     public const string Vuforia_ImageTarget = "Vuforia_ImageTarget";
     public const string ARKitMonkeyScene = "ARKitMonkeyScene";
+
+    /// <summary>The hazards on the iOS AR service.</summary>
+    public const string ARKitHazardScene = "ARKitHazardScene";
+
+    /// <summary>The magic hole on the iOS AR service.</summary>
+    public const string ARKitMagicHoleScene = "ARKitMagicHoleScene";
     public const string Gallery = "gallery";
 
     /// <summary>Every character and prop of the AR scenes on a turntable.</summary>

@@ -32,9 +32,11 @@ public static class Cli
 
     public static RootCommand Build()
     {
-        var size = new Option<string>("--size") { Description = "Window size in pixels, WxH.", DefaultValueFactory = _ => "540x960" };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, WxH. Default: 540x960, or 444x961 with --ar-service ios." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene after the main screen, by name." };
         var camera = new Option<string?>("--camera") { Description = "Camera source: virtual, counter, webcam[:N] or file:PATH." };
+        var arService = new Option<string?>("--ar-service") { Description = "The phone's AR service, which the AR entries open the scenes of: android (default) or ios." };
+        arService.AcceptOnlyFromAmong("android", "ios");
         var grant = new Option<string?>("--grant") { Description = "Answer every permission request: all or none." };
         grant.AcceptOnlyFromAmong("all", "none");
         var noSound = new Option<bool>("--no-sound") { Description = "Run without sound." };
@@ -47,7 +49,7 @@ public static class Cli
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
+            DataDir, SettingsFile, size, scene, camera, arService, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
@@ -57,7 +59,8 @@ public static class Cli
         root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
         root.SetAction(r =>
         {
-            if (!TryParseSize(r.GetValue(size)!, out int w, out int h))
+            int w = 0, h = 0;
+            if (r.GetValue(size) is { } sizeText && !TryParseSize(sizeText, out w, out h))
             {
                 Console.Error.WriteLine("caddie: --size takes WxH, for example 540x960.");
                 return 2;
@@ -76,6 +79,7 @@ public static class Cli
             {
                 Width = w,
                 Height = h,
+                ArService = App.AppSettings.ParseArService(r.GetValue(arService)),
                 DataDir = r.GetValue(DataDir),
                 SettingsPath = r.GetValue(SettingsFile),
                 Scene = r.GetValue(scene),

@@ -21,7 +21,12 @@ namespace Caddie.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const float Aspect = 1080f / 1920f;
+    /// <summary>The phone's screen by AR service: the Android phone's 9 : 16, the iPhone's 1125 : 2436 for the iOS scenes.</summary>
+    public static (int Width, int Height) PhoneSize(ArService service) => service == ArService.Ios ? (444, 961) : (540, 960);
+
+    private static float PhoneAspect(ArService service) => service == ArService.Ios ? 1125f / 2436f : 1080f / 1920f;
+
+    private readonly float _aspect;
     private readonly HostOptions _options;
     private readonly ILoggerFactory _logs;
     private readonly SettingsFile _settings;
@@ -61,6 +66,9 @@ public sealed class DesktopHost : IDisposable
         _settings = SettingsFile.Load(options.SettingsPath ?? SettingsFile.DefaultPath());
         var settings = _settings.Settings;
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
+        if (options.ArService is { } service) settings = settings with { ArService = service };
+        _aspect = PhoneAspect(settings.ArService);
+        WindowSize = options.Width > 0 ? (options.Width, options.Height) : PhoneSize(settings.ArService);
         // The synthesised sounds are built on a worker once the first frame is on screen.
         SoundCues.StartWarmUpAfter(_firstFrame.Task);
         // The UI font: its measuring faces rasterise on workers from here on.
@@ -68,8 +76,8 @@ public sealed class DesktopHost : IDisposable
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = WindowSize.Width,
+            ScreenHeight = WindowSize.Height,
         };
         CaddieApp.Install(_game, settings);
         // The desktop's own scenes, after the app's.
@@ -83,6 +91,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public Game Game => _game;
+
+    /// <summary>The window's size: as asked, or the phone's of the AR service in force.</summary>
+    public (int Width, int Height) WindowSize { get; }
 
     /// <summary>Checks a scene name before the window opens.</summary>
     public bool HasScene(string name) => _game.Scenes.IndexOf(name) >= 0;
@@ -100,7 +111,11 @@ public sealed class DesktopHost : IDisposable
         OpenWindow(options);
         try
         {
-            return setUp.GetAwaiter().GetResult();
+            var host = setUp.GetAwaiter().GetResult();
+            // The settings file may choose another phone than the window was opened for; it is still hidden.
+            var (w, h) = host.WindowSize;
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
+            return host;
         }
         catch
         {
@@ -114,7 +129,8 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (!options.Fast) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowIdentity.OpenWindow(options.Width, options.Height);
+        var (w, h) = options.Width > 0 ? (options.Width, options.Height) : PhoneSize(options.ArService ?? ArService.Android);
+        WindowIdentity.OpenWindow(w, h);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fast ? 0 : 60);
@@ -127,7 +143,7 @@ public sealed class DesktopHost : IDisposable
             _script = ScriptLoader.Load(scriptFile, _game, Console.Out, Console.Error);
             if (_script == null) return 2;
         }
-        if (!Raylib.IsWindowReady()) OpenWindow(_options);
+        if (!Raylib.IsWindowReady()) OpenWindow(_options with { Width = WindowSize.Width, Height = WindowSize.Height });
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
@@ -238,8 +254,8 @@ public sealed class DesktopHost : IDisposable
     {
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float vw = w, vh = h;
-        if (w / h > Aspect) vw = MathF.Round(h * Aspect);
-        else vh = MathF.Round(w / Aspect);
+        if (w / h > _aspect) vw = MathF.Round(h * _aspect);
+        else vh = MathF.Round(w / _aspect);
         _viewport = new Rectangle(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
         _game.ScreenWidth = (int)vw;
         _game.ScreenHeight = (int)vh;

@@ -5,8 +5,12 @@ namespace Caddie.Desktop.Host;
 /// <summary>What the command line asked of the window.</summary>
 public sealed record HostOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window's size; 0 for the phone's own (540 × 960, or 444 × 961 for the iOS service's phone).</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+
+    /// <summary>The AR service given on the command line, over the settings file's.</summary>
+    public App.ArService? ArService { get; init; }
     public string? DataDir { get; init; }
     public string? SettingsPath { get; init; }
     public string? Scene { get; init; }

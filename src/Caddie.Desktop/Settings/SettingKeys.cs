@@ -25,6 +25,7 @@ public static class SettingKeys
         Text("packageName", "a package name such as com.orvane.caddie", IsPackageName, (s, v) => s with { PackageName = v }),
         Text("appLibraryName", "a text of 1 to 1000 characters", v => v.Length is >= 1 and <= 1000, (s, v) => s with { AppLibraryName = v }),
         Text("camera", CameraChoice.Usage, IsCamera, (s, v) => s with { Camera = v }),
+        Text("arService", "android or ios", v => AppSettings.ParseArService(v) != null, (s, v) => s with { ArService = AppSettings.ParseArService(v)!.Value }),
         Number("httpTimeoutSeconds", "a number of seconds from 0.5 to 120", AppSettings.MinHttpTimeoutSeconds, AppSettings.MaxHttpTimeoutSeconds,
             (s, v) => s with { HttpTimeoutSeconds = v }),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);

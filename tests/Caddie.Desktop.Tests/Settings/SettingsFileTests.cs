@@ -29,10 +29,24 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "arService": "ios" }""", ArService.Ios)]
+    [InlineData("""{ "arService": "android" }""", ArService.Android)]
+    [InlineData("""{ }""", ArService.Android)]
+    public void The_ar_service_is_android_unless_the_file_says_ios(string json, ArService expected)
+    {
+        File.WriteAllText(PathOf, json);
+        var f = SettingsFile.Load(PathOf);
+        Assert.Equal(expected, f.Settings.ArService);
+        Assert.Null(f.Problem);
+    }
+
+    [Theory]
     [InlineData("""{ "websiteUrl": "javascript:alert(1)" }""", "websiteUrl")]
     [InlineData("""{ "stampCode": "short" }""", "stampCode")]
     [InlineData("""{ "stampCode": 12 }""", "stampCode")]
     [InlineData("""{ "httpTimeoutSeconds": -1 }""", "httpTimeoutSeconds")]
+    [InlineData("""{ "arService": "iOS" }""", "arService")]
+    [InlineData("""{ "arService": 1 }""", "arService")]
     public void A_bad_value_is_reported_and_its_default_used(string json, string key)
     {
         File.WriteAllText(PathOf, json);
