@@ -148,6 +148,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
+        _game.Services.Set(_scene.Graphics);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _venueCameras = new VenueCameraView();
         _platform.Cameras.UseVenue(_venueCameras);

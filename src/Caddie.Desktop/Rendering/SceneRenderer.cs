@@ -30,10 +30,14 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
+        Graphics = new GpuGraphics(textures, _targets, _cameraImage);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         unsafe { _white = _material.Maps[0].Texture; }
     }
+
+    /// <summary>Blits and read-backs on this renderer's card, for the game's graphics device.</summary>
+    public IGraphicsDevice Graphics { get; }
 
     /// <summary>
     /// Draws all cameras. <paramref name="viewport"/> is the app's area in window pixels (top-left origin);

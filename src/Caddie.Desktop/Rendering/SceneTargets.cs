@@ -48,6 +48,18 @@ internal sealed class SceneTargets : IDisposable
         return false;
     }
 
+    /// <summary>The GPU target of a render texture that has one.</summary>
+    public static bool TryTarget(EngineRenderTexture tex, out Target target)
+    {
+        if (tex.TargetHandle is Target { Gpu.Id: not 0 } t)
+        {
+            target = t;
+            return true;
+        }
+        target = null!;
+        return false;
+    }
+
     /// <summary>Copies the target into its texture's pixel buffer (no managed allocation).</summary>
     public static unsafe void ReadBack(Target t, int frame)
     {
