@@ -9,19 +9,8 @@ namespace Caddie.Ar;
 /// The mole on the iOS AR service: every result of every type is applied in order, each with the mole's appear
 /// cue and its appearance started again; turned a half round from the player's direction.
 /// </summary>
-public sealed class ARKitHitMole : ARKitPlacement
+public sealed class ARKitHitMole : ARKitSimpleHit
 {
-    public Transform? m_HitTransform;
-    public Transform? arCamera;
-
-    public override void Update()
-    {
-        if (m_HitTransform == null || !BeganTouch(testRotateOrScale: true, out var touch)) return;
-        Place3dObject(touch.position.X, touch.position.Y, true);
-    }
-
-    public void Place3dObject(float posX, float posY, bool isFromTouch) => HitTestAllTypes(ViewportPointOf(posX, posY, isFromTouch));
-
     /// <summary>Never stops the types early: it goes through every result and answers false.</summary>
     protected override bool HitTestWithResultType(Vector2 point, IosArHitResultType resultTypes)
     {

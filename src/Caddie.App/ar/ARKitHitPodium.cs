@@ -10,19 +10,8 @@ namespace Caddie.Ar;
 /// (this object's child 0), turned a half round from the player's direction with its roll kept; then its animator
 /// is enabled again and all sound stops.
 /// </summary>
-public sealed class ARKitHitPodium : ARKitPlacement
+public sealed class ARKitHitPodium : ARKitSimpleHit
 {
-    public Transform? m_HitTransform;
-    public Transform? arCamera;
-
-    public override void Update()
-    {
-        if (m_HitTransform == null || !BeganTouch(testRotateOrScale: true, out var touch)) return;
-        Place3dObject(touch.position.X, touch.position.Y, true);
-    }
-
-    public void Place3dObject(float posX, float posY, bool isFromTouch) => HitTestAllTypes(ViewportPointOf(posX, posY, isFromTouch));
-
     protected override bool HitTestWithResultType(Vector2 point, IosArHitResultType resultTypes)
     {
         var results = HitResults(point, resultTypes);

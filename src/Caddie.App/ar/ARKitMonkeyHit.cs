@@ -10,19 +10,8 @@ namespace Caddie.Ar;
 /// result type that has any, with the monkey's idle cue, turns this object to the player (yaw and roll kept) and
 /// plays its animation's default clip.
 /// </summary>
-public sealed class ARKitMonkeyHit : ARKitPlacement
+public sealed class ARKitMonkeyHit : ARKitSimpleHit
 {
-    public Transform? m_HitTransform;
-    public Transform? arCamera;
-
-    public override void Update()
-    {
-        if (m_HitTransform == null || !BeganTouch(testRotateOrScale: true, out var touch)) return;
-        Place3dObject(touch.position.X, touch.position.Y, true);
-    }
-
-    public void Place3dObject(float posX, float posY, bool isFromTouch) => HitTestAllTypes(ViewportPointOf(posX, posY, isFromTouch));
-
     protected override bool HitTestWithResultType(Vector2 point, IosArHitResultType resultTypes)
     {
         var results = HitResults(point, resultTypes);

@@ -9,7 +9,6 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>The iOS hazards: drops from the group, the twister that follows the finger, upright to the player.</summary>
 public sealed class IosHazardTests
 {
-    private const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
     private static readonly Vector3 Spot = new(0.3f, 0, -0.4f);
 
     private static (IosMembers M, ARKitHazard Hazard) Build(int min, int max)

@@ -9,7 +9,6 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>The power-putt and trail-blazer controller: its two modes, the target, the effects and their one play.</summary>
 public sealed class IosHitTestTests
 {
-    private const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
     private static readonly Vector3 TargetSpot = new(0, 0, -0.6f);
 
     private static (IosMembers M, ARKitHitTest Hit) Build(string mode)

@@ -9,7 +9,6 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>The iOS magic hole: placed by a tap, tracker points ignored before it, the ball proxy after, the visit's effect.</summary>
 public sealed class IosMagicHoleTests
 {
-    private const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
     private static readonly Vector3 HoleSpot = new(0, 0, -0.5f), BallSpot = new(0.4f, 0, -0.8f);
 
     private static (IosMembers M, ARKitHitMagicHole Hole) Build()

@@ -9,9 +9,6 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>What every iOS placement controller does alike: the three result types, the gates of a tap, no result.</summary>
 public sealed class IosPlacementTests
 {
-    private const IosArHitResultType Extent = IosArHitResultType.ExistingPlaneUsingExtent;
-    private const IosArHitResultType Estimated = IosArHitResultType.EstimatedHorizontalPlane;
-    private const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
     private static readonly Vector3 PointSpot = new(0.5f, 0.02f, -1f);
 
     public static TheoryData<string> Members => new(IosMembers.All);

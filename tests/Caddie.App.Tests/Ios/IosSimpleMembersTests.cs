@@ -10,8 +10,6 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>The monkey, bird, frog, mole and podium: which results they take, their cues, their turn to the player.</summary>
 public sealed class IosSimpleMembersTests
 {
-    private const IosArHitResultType Extent = IosArHitResultType.ExistingPlaneUsingExtent;
-    private const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
     private static readonly Vector3 PlaneSpot = new(0.2f, 0, -0.3f);
     private static readonly Vector3[] Points = [new(0.5f, 0.02f, -1f), new(0.6f, 0.03f, -1.2f)];
 

@@ -6,6 +6,10 @@ namespace Caddie.App.Tests.Ios;
 /// <summary>The iOS AR service with the results a test sets per result type; it writes down every hit test asked.</summary>
 internal sealed class ScriptedIosSession : IIosArSession
 {
+    public const IosArHitResultType Extent = IosArHitResultType.ExistingPlaneUsingExtent;
+    public const IosArHitResultType Estimated = IosArHitResultType.EstimatedHorizontalPlane;
+    public const IosArHitResultType Feature = IosArHitResultType.FeaturePoint;
+
     public Dictionary<IosArHitResultType, List<IosArHitResult>> Results { get; } = new();
     public List<(Vector2 Point, IosArHitResultType Type)> Asked { get; } = new();
     public IosArCameraFrame? CameraFrame { get; set; }
