@@ -373,7 +373,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
                 YCbCr.FromRgba(_picture.Pixels, _picture.width, _picture.height, _y, _cbcr);
                 _planesFrame = _frameNumber;
             }
-            return new IosArCameraFrame(_y, _cbcr, _picture.width, _picture.height, DisplayTransform, _frameNumber);
+            return new IosArCameraFrame(_y, _cbcr, _picture.width, _picture.height, DisplayTransform, _frameNumber) { CameraPose = PicturePose };
         }
     }
 

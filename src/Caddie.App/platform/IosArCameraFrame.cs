@@ -16,6 +16,9 @@ public readonly record struct IosArCameraFrame(
     Matrix4x4 DisplayTransform,
     long Number)
 {
+    /// <summary>Where the camera was when the picture was taken; a scene camera drawn over the picture stands there.</summary>
+    public ArPose CameraPose { get; init; } = ArPose.Identity;
+
     public int ChromaWidth => Width / 2;
     public int ChromaHeight => Height / 2;
 }
