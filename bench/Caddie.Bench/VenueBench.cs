@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Ar;
 using Caddie.Venue;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Venue;

@@ -2,6 +2,7 @@ using Caddie.App;
 using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;
+using Caddie.Venue;
 
 namespace Caddie.Testing;
 
@@ -26,6 +27,9 @@ public sealed class FakePlatform : IDisposable
     public FakeScreenCapture Capture { get; } = new();
     public NullDevice Device { get; } = new();
 
+    /// <summary>The AR service: the virtual venue, headless; the phone stays where a test puts it (no player input).</summary>
+    public VirtualArSession Venue { get; private set; } = null!;
+
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
     public FakeHttpHandler Http { get; private set; } = FakeHttpHandler.Offline();
 
@@ -37,8 +41,13 @@ public sealed class FakePlatform : IDisposable
         services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
         services.Set<ICameraSources>(p.Cameras);
         services.Set<IQrReaderFactory>(p.Cameras);
-        // AR sessions and the coming seams (image-target tracker, recorder, microphone, video player, face
-        // tracker): a line each here, in the desktop's order.
+        // Android and iOS AR sessions: the virtual venue without a window.
+        p.Venue = new VirtualArSession(game, VenueWorld.CreateDefault()) { ReadInput = false };
+        services.Set(p.Venue);
+        services.Set<IArSession>(p.Venue);
+        services.Set<IIosArSession>(p.Venue);
+        // The coming seams (image-target tracker, recorder, microphone, video player, face tracker): a line each
+        // here, in the desktop's order.
         services.Set<IShareService>(p.Shares);
         services.Set<IClipboard>(p.Clipboard);
         services.Set<IWebViewFactory>(p.WebViews);

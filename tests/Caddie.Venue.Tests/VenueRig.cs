@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Ar;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -13,9 +14,7 @@ internal sealed class VenueRig : IDisposable
     {
         App = AppDriver.StartScenes(s => s.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>()), d =>
         {
-            Session = new VirtualArSession(d.Game, VenueWorld.CreateDefault());
-            d.Game.Services.Set(Session);
-            Session.ReadInput = false;
+            Session = d.Platform.Venue;
             Session.Faults = faults;
             if (camera != null) Session.UseCamera(camera);
         });
