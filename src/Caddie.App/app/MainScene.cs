@@ -34,6 +34,12 @@ public static class MainScene
 
         ScoringScreens.Build(ctx);
         LoyaltyScreens.Build(ctx);
+        ui.ARScreen = home;
+        ui.winnerScreen = ctx.AllScreens.Find(s => s.name == ScoringScreens.WinnerScreenName);
+        // The AR scenes' menus, each shown only in its scene.
+        var menus = controller.AddComponent<SceneMenus>();
+        menus.menus.Add((SceneNames.ARCoreMonkeyScene, AnimalMenu.Build(ctx)));
+        menus.menus.Add((SceneNames.ARCoreHazard, HazardMenu.Build(ctx)));
 
         scenes.recordButton = Overlays.RecordButton(canvas.transform);
         ui.sharkScreen = SharkGag.BreakScreen(canvas.transform);

@@ -6,6 +6,12 @@ namespace Caddie.App;
 public sealed class Toast : Component
 {
     private const float Fade = 0.25f;
+
+    /// <summary>A phone's short toast, in seconds.</summary>
+    public const float ShortSeconds = 2f;
+
+    /// <summary>Where the banner sits by default: its bottom edge, in canvas units above the bottom of the screen.</summary>
+    public const float DefaultBottom = 150;
     private static Toast? _instance;
     private CanvasGroup? _group;
     private Text? _text;
@@ -14,11 +20,11 @@ public sealed class Toast : Component
 
     public static string? LastMessage { get; private set; }
 
-    public static void Show(string message, float seconds = 3.5f)
+    public static void Show(string message, float seconds = 3.5f, float bottom = DefaultBottom)
     {
         LastMessage = message;
         if (_instance is not { IsAlive: true }) _instance = Create();
-        _instance.Present(message, seconds);
+        _instance.Present(message, seconds, bottom);
     }
 
     private static Toast Create()
@@ -26,7 +32,7 @@ public sealed class Toast : Component
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(150, 150, 80);
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(DefaultBottom, 150, 80);
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;
         toast._text = Ui.Label(card.transform, "ToastText", "", 40, Color.white).Fill(40, 10, 40, 10);
@@ -35,9 +41,10 @@ public sealed class Toast : Component
         return toast;
     }
 
-    private void Present(string message, float seconds)
+    private void Present(string message, float seconds, float bottom)
     {
         _text!.text = message;
+        Ui.Rect(_group!.gameObject).anchoredPosition = new System.Numerics.Vector2(0, bottom);
         _seconds = seconds;
         _shownAt = Time.realtimeSinceStartup;
         _group!.alpha = 0;

@@ -268,9 +268,13 @@ public partial class UIManager : Component
         GetComponent<ChangeSceneManager>()?.GoBackMainScene();
     }
 
-    /// <summary>Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene.</summary>
+    /// <summary>
+    /// Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene; in the
+    /// surface-placement scenes it is the back key that quits the app, which their controllers do.
+    /// </summary>
     private void OnBackRequested()
     {
+        if (SceneObject.FindObjectOfType<Ar.ARCoreSceneController>() != null) return;
         if (loadingScreen is { activeSelf: true } || sharkArm is { activeSelf: true }) return;
         if (webView is { IsVisible: true })
         {
