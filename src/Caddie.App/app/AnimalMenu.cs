@@ -76,14 +76,14 @@ public static class AnimalMenu
 
         // 6: after the first choice, what to do next.
         var tap = Ui.Panel(menu, "TapHint", Palette.Yellow, 36, raycast: false);
-        Ui.Rect(tap.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, Rows[1]), new Vector2(520, 90), new Vector2(0.5f, 0));
-        Ui.Label(tap.transform, "Text", "Now tap the floor", 38, Palette.Navy, bold: true).Fill();
+        Ui.Rect(tap.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, Rows[1]), new Vector2(600, 90), new Vector2(0.5f, 0));
+        Ui.Label(tap.transform, "Text", "Tap the floor · tap again to move", 34, Palette.Navy, bold: true).Fill();
         elements[6] = tap.gameObject;
 
         var podium = BuildPodium(menu, ui, out elements[4]);
 
         ui.animalScreenElements = elements;
-        ui.animalMenuAnimals = [animals, function, choose.gameObject, arrow.gameObject];
+        ui.animalMenuAnimals = [animals, choose.gameObject, arrow.gameObject];
         ui.animalMenuPodium = podium;
         root.AddComponent<OnShown>().action = ui.ResetAnimalScreenElements;
         root.SetActive(false);

@@ -84,7 +84,11 @@ public sealed class ChangeSceneManager : Component
         UI?.HideAllScreens();
         switch (name)
         {
-            case SceneNames.ARCoreMonkeyScene: GotoMonkeyARScene(); break;
+            case SceneNames.ARCoreMonkeyScene:
+                // As the animals tile opens it.
+                GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
+                GotoMonkeyARScene();
+                break;
             case SceneNames.ARCoreHazard: GoToHazardScreen(); break;
             case SceneNames.ARCoreMagicHole: GotoMagicHoleScreen(); break;
             case SceneNames.ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;

@@ -14,7 +14,7 @@ public sealed class PlaneSearchIndicator : Component
     public const string ObjectName = "SearchingForPlaneUI";
     public const string Message = "Move your phone slowly over the floor";
     public const string FirstHint = "Esc quits the app · drag or arrow keys to look";
-    public const string LaterHint = "Drag or arrow keys to look · W A S D to walk";
+    public const string LaterHint = "Drag or arrow keys to look · W A S D to walk · T taps";
 
     private static bool _hintShown;
     private RectTransform? _phone;
@@ -24,7 +24,7 @@ public sealed class PlaneSearchIndicator : Component
     public static SceneObject Build(Transform canvas)
     {
         var holder = Ui.Group(canvas, "PlaneSearch");
-        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.04f, 0.08f, 0.13f, 0.66f), 44, raycast: false).At(0, -330, 860, 470);
+        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.04f, 0.08f, 0.13f, 0.66f), 44, raycast: false).At(0, 150, 860, 470);
         var indicator = card.gameObject.AddComponent<PlaneSearchIndicator>();
 
         var floor = Ui.Panel(card.transform, "Floor", Color.white, raycast: false).At(0, 95, 520, 170);

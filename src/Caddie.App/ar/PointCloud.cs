@@ -11,7 +11,7 @@ namespace Caddie.Ar;
 public sealed class PointCloud : Component
 {
     public const string ObjectName = "Point Cloud";
-    private const float Half = 0.005f;
+    private const float Half = 0.0035f;
 
     /// <summary>The camera the squares face.</summary>
     public Camera? FirstPersonCamera;

@@ -5,13 +5,14 @@ using Caddie.Platform;
 namespace Caddie.Ar;
 
 /// <summary>
-/// The keyboard's finger in the AR scenes: Space taps the screen centre (began when pressed, moved while held,
-/// ended when let go), where a reticle on the surface shows what a tap would hit. While a control has the
-/// keyboard focus, Space presses that control instead.
+/// The keyboard's finger in the AR scenes: T taps the screen centre (began when pressed, moved while held,
+/// ended when let go), where a reticle on the surface shows what a tap would hit; Space does the same while no
+/// control has the focus (with one, Space presses it). Like a finger on the floor, the tap takes the focus off
+/// the controls.
 /// </summary>
 public sealed class ReticleTap : Component
 {
-    public const Key TapKey = Key.Space;
+    public const Key TapKey = Key.T;
 
     /// <summary>The finger id of the keyboard's touches, apart from the pointer's fingers.</summary>
     public const int FingerId = 9;
@@ -27,6 +28,7 @@ public sealed class ReticleTap : Component
     private IArSession? _session;
     private int _frame = -1;
     private bool _held, _hasTouch;
+    private Key _key;
     private Touch _touch;
 
     /// <summary>Whether the reticle is shown where the centre hits; a scene that takes no more taps turns it off.</summary>
@@ -59,12 +61,16 @@ public sealed class ReticleTap : Component
         _hasTouch = false;
         if (!_held)
         {
+            var events = EventSystem.Of(game);
             // Space with a focused control is that control's press.
-            if (!input.WasPressed(TapKey) || EventSystem.Of(game).currentSelectedGameObject != null) return;
+            if (input.WasPressed(TapKey)) _key = TapKey;
+            else if (input.WasPressed(Key.Space) && events.currentSelectedGameObject == null) _key = Key.Space;
+            else return;
+            if (events.Raycast(centre) == null) events.SetSelectedGameObject(null);
             _held = true;
             _touch = new Touch(FingerId, centre, Vector2.Zero, TouchPhase.Began);
         }
-        else if (input.IsHeld(TapKey)) _touch = new Touch(FingerId, centre, Vector2.Zero, TouchPhase.Moved);
+        else if (input.IsHeld(_key)) _touch = new Touch(FingerId, centre, Vector2.Zero, TouchPhase.Moved);
         else
         {
             _held = false;
