@@ -23,8 +23,13 @@ public static class VenueScene
         var hint = Ui.Panel(canvas.transform, "Hint", new Color(0.05f, 0.09f, 0.14f, 0.55f), 24, raycast: false).Top(206, 84, 40);
         Ui.Label(hint.transform, "Keys", "Drag: look · WASD: walk · Q/E: down/up · F: floor · Space: pin", 30, Color.white).Fill(20, 0, 20, 0);
 
-        var panel = Ui.Panel(canvas.transform, "Debug panel", new Color(1, 1, 1, 0.86f), 28);
-        Ui.Rect(panel.gameObject).Place(new(1, 0), new(-40, 160), new(420, 560), pivotAt: new(1, 0));
+        // Folded into one small button by default, so the venue keeps the view; it says when a fault is on.
+        var toggle = Ui.Button(canvas.transform, "BtnDebug", "Debug", Ui.ButtonStyle.Secondary, 32);
+        Ui.Rect(toggle.gameObject).Place(new(1, 0), new(-40, 290), new(250, 84), pivotAt: new(1, 0));
+        tryout.DebugToggle = ((Image)toggle.targetGraphic!, toggle.GetComponentInChildren<Text>()!);
+        var panel = Ui.Panel(canvas.transform, "Debug panel", new Color(1, 1, 1, 0.92f), 28);
+        Ui.Rect(panel.gameObject).Place(new(1, 0), new(-40, 390), new(420, 560), pivotAt: new(1, 0));
+        toggle.onClick.AddListener(() => panel.gameObject.SetActive(!panel.gameObject.activeSelf));
         (string caption, VenueFaults fault)[] switches =
         [
             ("Camera denied", VenueFaults.CameraPermissionDenied),
@@ -41,5 +46,6 @@ public static class VenueScene
         }
         var filter = Ui.Button(panel.transform, "Filter", "", Ui.ButtonStyle.Primary, 30, tryout.NextFilter).At(0, -230, 360, 80);
         tryout.FilterCaption = filter.GetComponentInChildren<Text>();
+        panel.gameObject.SetActive(false);
     }
 }

@@ -27,6 +27,9 @@ public sealed class VenueTryout : Component
     /// <summary>The debug panel's fault buttons, painted red while their fault is on.</summary>
     public List<(VenueFaults Fault, Image Background, Text Caption)> FaultSwitches { get; } = new();
 
+    /// <summary>The button the debug panel folds into: its caption counts the faults that are on.</summary>
+    public (Image Background, Text Caption)? DebugToggle { get; set; }
+
     private VenueFaults? _paintedFaults;
     public Text? FilterCaption { get; set; }
 
@@ -78,12 +81,25 @@ public sealed class VenueTryout : Component
     private void PaintFaultSwitches(VenueFaults faults)
     {
         _paintedFaults = faults;
+        int count = 0;
         foreach (var (fault, background, caption) in FaultSwitches)
         {
             bool on = (faults & fault) != 0;
-            background.color = on ? Palette.Danger : Color.white;
-            caption.color = on ? Color.white : Palette.Blue;
+            if (on) count++;
+            Paint(background, caption, on);
         }
+        if (DebugToggle is var (toggle, label))
+        {
+            Paint(toggle, label, count > 0);
+            label.text = count switch { 0 => "Debug", 1 => "Debug · 1 fault", _ => $"Debug · {count} faults" };
+        }
+    }
+
+    private static void Paint(Image background, Text caption, bool on)
+    {
+        background.color = on ? Palette.DangerInk : Color.white;
+        caption.color = on ? Color.white : Palette.BlueInk;
+        if (background.gameObject.FindChild("Outline")?.GetComponent<Image>() is { } outline) outline.color = on ? Palette.DangerInk : Palette.BlueInk;
     }
 
     public void NextFilter()

@@ -27,13 +27,13 @@ public class GalleryWindowTests
         // Navy header with light title text across it; the page background below.
         Assert.True(Picture.Brightness(pic.AtFraction(0.9, 0.03)) < 0.25, "no dark header");
         Assert.True(Bright(pic, 30, 40, 260, 80) > 30, "no title text drawn in the header");
-        // The primary button is the venue blue, the accent button yellow, the danger button red.
+        // The primary button is the venue's blue made dark enough for white text, the accent button yellow, the danger button red.
         var blue = pic.At(70, 262);
-        Assert.True(blue.B > 180 && blue.R < 80, $"primary button is {blue}");
+        Assert.True(blue.B > 140 && blue.G is > 90 and < 130 && blue.R < 40, $"primary button is {blue}");
         var yellow = pic.At(470, 262);
         Assert.True(yellow.R > 200 && yellow.G > 170 && yellow.B < 90, $"accent button is {yellow}");
         var red = pic.At(220, 332);
-        Assert.True(red.R > 200 && red.G < 110, $"danger button is {red}");
+        Assert.True(red.R > 160 && red.G < 60 && red.B < 60, $"danger button is {red}");
         // The typed name is drawn as dark ink inside the white field.
         Assert.True(Dark(pic, 60, 495, 60, 30) > 15, "no typed text in the name field");
         Assert.True(pic.DistinctColours() > 40, "the screenshot looks blank");

@@ -95,7 +95,7 @@ public sealed class HomeScreen : Component
     }
 
     /// <summary>Leaving for an AR scene: the main screens make way for the scene behind the overlay.</summary>
-    private static void LeaveFor(UIManager ui, Action open)
+    internal static void LeaveFor(UIManager ui, Action open)
     {
         ui.HideAllScreens();
         open();
@@ -124,7 +124,7 @@ public sealed class HomeScreen : Component
         var content = Ui.Label(footer.transform, "Content", "Two 18-hole courses, open every day", 34, Palette.Muted, TextAnchor.UpperLeft);
         Ui.Rect(content.gameObject).Place(new Vector2(0, 1), new Vector2(TextWebsite.X, -TextWebsite.Gap), new Vector2(1080 - TextWebsite.X - MainUi.Margin, 48));
         Ui.Rect(content.gameObject).sizeDelta = new Vector2(1080 - TextWebsite.X - MainUi.Margin, content.preferredHeight);
-        var link = Ui.Label(footer.transform, "WebsiteLink", "Visit our website  ›", 40, Palette.Blue, TextAnchor.MiddleLeft, bold: true);
+        var link = Ui.Label(footer.transform, "WebsiteLink", "Visit our website  ›", 40, Palette.BlueInk, TextAnchor.MiddleLeft, bold: true);
         link.raycastTarget = true;
         Ui.Rect(link.gameObject).Place(new Vector2(0, 1), new Vector2(TextWebsite.X, -TextWebsite.Gap - 48), new Vector2(520, 90));
         link.gameObject.AddComponent<TextWebsite>().content = content;

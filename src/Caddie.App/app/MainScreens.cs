@@ -68,8 +68,11 @@ public sealed class MainScreens
         }
 
         var places = MainUi.Body(location);
-        MainUi.Choice(places, "Location0", "On the course", "Indoors on the venue's green carpet", Palette.Green, Icons.Glyph.Flag, () => ui.BtnLocationClick(0)).Row(0, ChoiceH);
-        MainUi.Choice(places, "Location1", "Somewhere else", "Any other floor, at home or outside", Palette.DarkBlue, Icons.Glyph.Home, () => ui.BtnLocationClick(1)).Row(1, ChoiceH);
+        // As every other way into an AR scene, the menus make way for the scene behind the overlay.
+        MainUi.Choice(places, "Location0", "On the course", "Indoors on the venue's green carpet", Palette.Green, Icons.Glyph.Flag,
+            () => HomeScreen.LeaveFor(ui, () => ui.BtnLocationClick(0))).Row(0, ChoiceH);
+        MainUi.Choice(places, "Location1", "Somewhere else", "Any other floor, at home or outside", Palette.DarkBlue, Icons.Glyph.Home,
+            () => HomeScreen.LeaveFor(ui, () => ui.BtnLocationClick(1))).Row(1, ChoiceH);
 
         var booking = ctx.NewScreen("BookingScreen", "Book a game", () =>
         {
@@ -86,7 +89,8 @@ public sealed class MainScreens
         var body = MainUi.Body(offline);
         var circle = Ui.Panel(body, "Badge", Palette.DarkBlue, 170, raycast: false).At(0, 420, 340, 340);
         Icons.Place(circle.transform, Icons.Glyph.Offline, Palette.DarkBlue, 200);
-        Ui.Label(body, "Title", "No internet connection", 64, Palette.Ink, bold: true).At(0, 130, 960, 100);
+        var offlineTitle = Ui.Label(body, "Title", "No internet connection", 64, Palette.Ink, bold: true).At(0, 130, 960, 100);
+        ui.NoInternetShown += failures => offlineTitle.text = failures > 1 ? "Still no internet connection" : "No internet connection";
         Ui.Label(body, "Message", "Booking a game needs the internet. Check your Wi-Fi or mobile data, then try again.", 40, Palette.Muted).At(0, -10, 860, 170);
         Ui.Button(body, "TryAgainButton", "Try again", onClick: () =>
         {

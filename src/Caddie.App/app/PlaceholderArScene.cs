@@ -21,7 +21,7 @@ public static class PlaceholderArScene
         var tag = Ui.Panel(root, "ComingTag", Palette.Yellow, 36, raycast: false).At(0, 30, 560, 76);
         Ui.Label(tag.transform, "Caption", "COMING IN THIS SCENE", 32, Palette.Navy, bold: true).Fill();
         Ui.Label(root, "Description", description, 42, new Color(1, 1, 1, 0.8f)).At(0, -140, 900, 230);
-        Ui.Label(root, "SceneName", scene.name, 30, new Color(1, 1, 1, 0.45f)).At(0, -330, 900, 60);
+        Ui.Label(root, "SceneName", scene.name, 30, new Color(1, 1, 1, 0.7f)).At(0, -330, 900, 60);
 
         var back = Ui.Panel(root, "BackButton", new Color(1, 1, 1, 0.14f), 70);
         Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));

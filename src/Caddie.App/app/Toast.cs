@@ -6,12 +6,6 @@ namespace Caddie.App;
 public sealed class Toast : Component
 {
     private const float Fade = 0.25f;
-
-    /// <summary>A phone's short toast, in seconds.</summary>
-    public const float ShortSeconds = 2f;
-
-    /// <summary>Where the banner sits by default: its bottom edge, in canvas units above the bottom of the screen.</summary>
-    public const float DefaultBottom = 150;
     private static Toast? _instance;
     private CanvasGroup? _group;
     private Text? _text;
@@ -20,11 +14,19 @@ public sealed class Toast : Component
 
     public static string? LastMessage { get; private set; }
 
-    public static void Show(string message, float seconds = 3.5f, float bottom = DefaultBottom)
+    public static void Show(string message, float seconds = 3.5f)
     {
         LastMessage = message;
         if (_instance is not { IsAlive: true }) _instance = Create();
-        _instance.Present(message, seconds, bottom);
+        _instance.Present(message, seconds);
+    }
+
+    /// <summary>Takes a message off the screen at once (a picture of the screen is about to be taken).</summary>
+    public static void Hide()
+    {
+        if (_instance is not { IsAlive: true } toast) return;
+        toast._shownAt = -1;
+        toast.gameObject.SetActive(false);
     }
 
     private static Toast Create()
@@ -32,7 +34,8 @@ public sealed class Toast : Component
         var canvas = Ui.Canvas("ToastCanvas", sortingOrder: 990);
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(DefaultBottom, 150, 80);
+        // Above the controls that sit at the bottom of a screen (the record and capture buttons, a screen's main button).
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(300, 150, 80);
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;
         toast._text = Ui.Label(card.transform, "ToastText", "", 40, Color.white).Fill(40, 10, 40, 10);
@@ -41,10 +44,9 @@ public sealed class Toast : Component
         return toast;
     }
 
-    private void Present(string message, float seconds, float bottom)
+    private void Present(string message, float seconds)
     {
         _text!.text = message;
-        Ui.Rect(_group!.gameObject).anchoredPosition = new System.Numerics.Vector2(0, bottom);
         _seconds = seconds;
         _shownAt = Time.realtimeSinceStartup;
         _group!.alpha = 0;

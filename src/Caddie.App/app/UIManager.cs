@@ -167,19 +167,39 @@ public partial class UIManager : Component
         if (_bookingPending) return;
         _bookingPending = true;
         ShowInnerLoading();
+        float started = Time.time;
         GlobalUtils.IsInternetConnected(connected =>
         {
-            _bookingPending = false;
             if (!IsAlive) return;
             if (!connected)
             {
-                HideInnerLoading();
-                HideAllScreens();
-                noInternetScreen?.SetActive(true);
+                // A check that fails at once would flash the overlay for a frame: each try is seen to happen.
+                float left = MinimumCheckShown - (Time.time - started);
+                if (left > 0) Invoke(nameof(ShowNoInternet), left);
+                else ShowNoInternet();
                 return;
             }
+            _bookingPending = false;
+            _failedChecks = 0;
             OpenBookingPage();
         });
+    }
+
+    /// <summary>How long the loading overlay stays up for a connectivity check, at the least.</summary>
+    public const float MinimumCheckShown = 0.8f;
+
+    private int _failedChecks;
+
+    /// <summary>Raised when the no-internet screen comes up, with the number of checks failed in a row.</summary>
+    public event Action<int>? NoInternetShown;
+
+    public void ShowNoInternet()
+    {
+        _bookingPending = false;
+        HideInnerLoading();
+        HideAllScreens();
+        noInternetScreen?.SetActive(true);
+        NoInternetShown?.Invoke(++_failedChecks);
     }
 
     private void OpenBookingPage()

@@ -53,16 +53,16 @@ public static class Ui
     {
         var (fill, ink, outline) = style switch
         {
-            ButtonStyle.Primary => (Palette.Blue, Color.white, 0f),
-            ButtonStyle.Secondary => (Color.white, Palette.Blue, 4f),
+            ButtonStyle.Primary => (Palette.BlueInk, Color.white, 0f),
+            ButtonStyle.Secondary => (Color.white, Palette.BlueInk, 4f),
             ButtonStyle.Accent => (Palette.Yellow, Palette.Navy, 0f),
-            ButtonStyle.Danger => (Palette.Danger, Color.white, 0f),
-            _ => (Color.clear, Palette.Blue, 0f),
+            ButtonStyle.Danger => (Palette.DangerInk, Color.white, 0f),
+            _ => (Color.clear, Palette.BlueInk, 0f),
         };
         var bg = Panel(parent, name, fill, 36);
         if (outline > 0)
         {
-            var ring = Panel(bg.transform, "Outline", Palette.Blue, 36, raycast: false);
+            var ring = Panel(bg.transform, "Outline", ink, 36, raycast: false);
             ring.outlineWidth = outline;
             Rect(ring.gameObject).Stretch();
         }

@@ -53,7 +53,7 @@ public sealed class ARCoreMonkeyController : ARCoreSceneController
         // No character chosen yet (or none of that number): say what to do, and make nothing.
         if (id < 0 || id >= modelPrefabs.Length || modelPrefabs.Length < 5)
         {
-            Toast.Show(PickFirstHint, Toast.ShortSeconds, 300);
+            Toast.Show(PickFirstHint, ShortToastSeconds);
             return;
         }
         if (!SurfaceHit(ScreenPointOf(posX, posY, isFromTouch), out var hit)) return;

@@ -23,8 +23,8 @@ public abstract class ARCoreSceneController : Component
     /// <summary>Seconds the screen stays on without a touch while the session is not tracking.</summary>
     public const int NotTrackingSleepTimeout = 15;
 
-    /// <summary>Where the AR error toast sits: above the record and capture buttons.</summary>
-    private const float ToastBottom = 300;
+    /// <summary>A phone's short toast, in seconds.</summary>
+    protected const float ShortToastSeconds = 2f;
 
     public Camera? FirstPersonCamera;
 
@@ -78,7 +78,7 @@ public abstract class ARCoreSceneController : Component
     protected void _ShowAndroidToastMessage(string message)
     {
         Log.Error(message);
-        Toast.Show(message, Toast.ShortSeconds, ToastBottom);
+        Toast.Show(message, ShortToastSeconds);
     }
 
     /// <summary>Shows the indicator while none of the detected planes is tracked (also when there is none).</summary>

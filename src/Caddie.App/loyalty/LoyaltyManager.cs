@@ -22,6 +22,12 @@ public class LoyaltyManager : Component
     public SceneObject? reward100Open;
     public Sprite?[] rewardImgs = [];
 
+    /// <summary>The card's line of guidance and feedback.</summary>
+    public LoyaltyNotice? notice;
+
+    /// <summary>In the opened 100 % reward: the 50 % reward, still there on a full card, where its own case is gone.</summary>
+    public SceneObject? reward50OnFullCard;
+
     private int cardID = -1;
     private bool canOpenReward50;
     private bool canOpenReward100;
@@ -50,11 +56,20 @@ public class LoyaltyManager : Component
             UnLockTheCase(reward100);
             ShowReward100();
         }
+        notice?.Progress(p);
     }
+
+    /// <summary>The stored progress: the last stamp collected, -1 for none.</summary>
+    public int Progress => ReadProgress();
 
     public void LoyaltyClick(int noOfBall)
     {
-        if (noOfBall != ReadProgress() + 1) return;
+        int progress = ReadProgress();
+        if (noOfBall != progress + 1)
+        {
+            notice?.NotNext(noOfBall, progress);
+            return;
+        }
         // A full card has no next stamp; a binding beyond the card's codes must not reach past them.
         if (noOfBall < 0 || noOfBall >= GlobalUtils.LOYALTY_BALLS.Length || scanQRCode == null) return;
         ShowScanner(true);
@@ -65,24 +80,34 @@ public class LoyaltyManager : Component
 
     public void Reward50Click()
     {
-        if (ReadProgress() == 2)
+        int progress = ReadProgress();
+        if (progress == 2)
         {
             LoyaltyClick(3);
             return;
         }
-        if (!canOpenReward50) return;
+        if (!canOpenReward50)
+        {
+            notice?.Locked(3, progress);
+            return;
+        }
         if (isReward50Open) CloseReward50();
         else OpenReward50();
     }
 
     public void Reward100Click()
     {
-        if (ReadProgress() == 6)
+        int progress = ReadProgress();
+        if (progress == 6)
         {
             LoyaltyClick(7);
             return;
         }
-        if (!canOpenReward100) return;
+        if (!canOpenReward100)
+        {
+            notice?.Locked(7, progress);
+            return;
+        }
         if (isReward100Open) CloseReward100();
         else OpenReward100();
     }
@@ -110,6 +135,8 @@ public class LoyaltyManager : Component
         isReward100Open = true;
         reward100?.SetActive(false);
         reward100Open?.SetActive(true);
+        // The full card hides the 50 % case; the reward itself stays the player's until a new card is started.
+        reward50OnFullCard?.SetActive(canOpenReward50);
     }
 
     public void CloseReward100()
@@ -154,10 +181,13 @@ public class LoyaltyManager : Component
             UnLockTheCase(reward100);
             ShowReward100();
         }
+        notice?.Stamped(cardID);
     }
 
     public void ShowReward100()
     {
+        // The 50 % reward open would sit where the full card's lower row goes, over its stamps.
+        if (isReward50Open) CloseReward50();
         reward50?.SetActive(false);
         ChangePositionOfBelowBalls((int)LowerRowFullY);
         if (reward100?.rectTransform is { } rt) rt.anchoredPosition = rt.anchoredPosition with { Y = Reward100FullY };
@@ -174,6 +204,11 @@ public class LoyaltyManager : Component
             Report($"The loyalty card could not be emptied ({e.Message}).");
             return;
         }
+        // The old card's rewards go with it: none stays open or can be opened again on the new card.
+        canOpenReward50 = canOpenReward100 = false;
+        if (isReward50Open) CloseReward50();
+        if (isReward100Open) CloseReward100();
+        cardID = -1;
         CheckData();
         reward50?.SetActive(true);
         ChangePositionOfBelowBalls((int)LowerRowY);
@@ -196,21 +231,34 @@ public class LoyaltyManager : Component
 
     public void UnLockTheCase(SceneObject? rewardcase) => PaintCase(rewardcase, locked: false);
 
+    /// <summary>The dark face under a stamp's number, so that the card's fixed colours read: 5:1 and more.</summary>
+    public static readonly Color LockedFace = GlobalUtils.HexToColor("4A5563"), CollectedFace = Palette.Navy;
+
     private static void PaintStamp(SceneObject ball, bool locked)
     {
         var background = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_yellow);
         var ink = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
         if (ball.GetComponent<Image>() is { } image) image.color = background;
-        if (ball.Children.Count > 0 && ball.GetChild(0).Children.Count > 0 && ball.GetChild(0).GetChild(0).GetComponent<Text>() is { } text)
-            text.color = ink;
+        if (ball.Children.Count > 0)
+        {
+            var face = ball.GetChild(0);
+            if (face.GetComponent<Image>() is { } faceImage) faceImage.color = locked ? LockedFace : CollectedFace;
+            if (face.Children.Count > 0 && face.GetChild(0).GetComponent<Text>() is { } text) text.color = ink;
+        }
         if (ball.Children.Count > 1) ball.GetChild(1).SetActive(locked);
     }
+
+    /// <summary>A case's caption on its background: dark ink on the locked grey, navy on the unlocked blue.</summary>
+    public static readonly Color LockedCaption = Palette.Ink, UnlockedCaption = Palette.Navy;
 
     private void PaintCase(SceneObject? rewardcase, bool locked)
     {
         if (rewardcase == null) return;
         if (rewardcase.GetComponent<Image>() is { } image)
             image.color = GlobalUtils.HexToColor(locked ? GlobalUtils.color_disable_text : GlobalUtils.color_main_blue_light);
+        if (rewardcase.Children.Count > 0)
+            foreach (var caption in rewardcase.GetChild(0).GetComponentsInChildren<Text>(includeInactive: true))
+                caption.color = locked ? LockedCaption : UnlockedCaption;
         int sprite = locked ? 0 : 1;
         if (rewardcase.Children.Count > 1 && rewardcase.GetChild(1).GetComponent<Image>() is { } picture && sprite < rewardImgs.Length)
             picture.sprite = rewardImgs[sprite];

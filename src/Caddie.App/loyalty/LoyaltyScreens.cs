@@ -12,7 +12,7 @@ public static class LoyaltyScreens
 {
     public const float StampSize = 190, CaseHeight = 170, CardTop = MainUi.HeaderHeight + 40;
     public static readonly float[] UpperRowX = [-375, -125, 125, 375];
-    public static readonly float[] LowerRowX = [-250, 0, 250];
+    public static readonly float[] LowerRowX = [-375, -125, 125];
     public const float UpperRowY = -240, Reward50Y = -445;
 
     public static LoyaltyManager Build(MainCanvasContext context)
@@ -45,15 +45,24 @@ public static class LoyaltyScreens
         for (int i = 0; i < 4; i++) balls[i] = Stamp(card.transform, i, manager, UpperRowX[i], UpperRowY);
         for (int i = 4; i < 7; i++) balls[i] = Stamp(card.transform, i, manager, LowerRowX[i - 4], LoyaltyManager.LowerRowY);
 
-        manager.reward50 = Case(card.transform, "Reward50", "50 % off", "your next round, at the 4th stamp", Reward50Y, 70, manager.Reward50Click);
-        manager.reward100 = Case(card.transform, "Reward100", "100 % off", "a free round, at the 8th stamp", LoyaltyManager.Reward100Y, 250, manager.Reward100Click);
-        // The eighth stamp sits on the 100 % case: it moves and hides with it.
-        balls[7] = Stamp(manager.reward100.transform, 7, manager, -360, 0, topAnchored: false);
+        // The eighth stamp ends the lower row and moves with it; nothing hides it, whichever reward is open.
+        balls[7] = Stamp(balls[6].transform, 7, manager, LowerRowX[2] - LowerRowX[1], 0, topAnchored: false);
 
-        manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y, 350, manager.CloseReward50);
-        manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY, 350, manager.CloseReward100);
-        Ui.Label(card.transform, "Hint", "Tap the next stamp, then point the camera at the stamp code at the counter.", 36, Palette.Muted)
-            .Top(1080, 120, 90);
+        manager.reward50 = Case(card.transform, "Reward50", "50 % off", "your next round, at the 4th stamp", Reward50Y, manager.Reward50Click);
+        manager.reward100 = Case(card.transform, "Reward100", "100 % off", "a free round, at the 8th stamp", LoyaltyManager.Reward100Y, manager.Reward100Click);
+
+        manager.reward50Open = OpenedReward(card.transform, "Reward50Open", "50 % OFF", "your next round", Reward50Y, 350, 260, manager.CloseReward50);
+        manager.reward100Open = OpenedReward(card.transform, "Reward100Open", "FREE ROUND", "for one player", LoyaltyManager.Reward100FullY, 640, 400, manager.CloseReward100);
+        manager.reward50OnFullCard = AlsoOnTheCard(manager.reward100Open.transform);
+        var renew = Ui.Button(manager.reward100Open.transform, "BtnNewCard", "Start a new card", Ui.ButtonStyle.Secondary, 42, () => ConfirmNewCard(card, manager));
+        renew.Bottom(40, 110, 240);
+
+        var notice = Ui.Panel(card.transform, "Notice", Palette.Card, 36, raycast: false).Top(20, 170, 60);
+        notice.gameObject.AddComponent<Shadow>();
+        var line = Ui.Label(notice.transform, "Line", "", 38, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Fill(40, 10, 40, 10);
+        manager.notice = notice.gameObject.AddComponent<LoyaltyNotice>();
+        manager.notice.text = line;
+        manager.notice.card = manager;
         manager.loyaltyballs = balls;
         manager.rewardImgs = [LoyaltyArt.CaseLocked, LoyaltyArt.CaseUnlocked];
         return card;
@@ -67,7 +76,7 @@ public static class LoyaltyScreens
         var rt = Ui.Rect(ball.gameObject);
         var anchor = topAnchored ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0.5f);
         rt.Place(anchor, new Vector2(x, y), new Vector2(StampSize, StampSize));
-        var face = Ui.Panel(ball.transform, "Face", Color.white.WithAlpha(0.22f), StampSize / 2 - 18, raycast: false).Fill(18, 18, 18, 18);
+        var face = Ui.Panel(ball.transform, "Face", LoyaltyManager.CollectedFace, StampSize / 2 - 18, raycast: false).Fill(18, 18, 18, 18);
         Ui.Label(face.transform, "Number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 84,
             GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light), bold: true).Fill();
         var mark = Ui.Panel(ball.transform, "Lock", Color.white, raycast: false).At(58, -58, 70, 70);
@@ -80,12 +89,12 @@ public static class LoyaltyScreens
     }
 
     // Background; child 0 the caption; child 1 the case's picture.
-    private static SceneObject Case(Transform parent, string name, string title, string line, float y, float captionLeft, Action onClick)
+    private static SceneObject Case(Transform parent, string name, string title, string line, float y, Action onClick)
     {
         var bg = Ui.Panel(parent, name, GlobalUtils.HexToColor(GlobalUtils.color_disable_text), 40);
         Ui.Rect(bg.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(960, CaseHeight));
-        var caption = Ui.Label(bg.transform, "Caption", title, 60, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(captionLeft, 60, 180, 10);
-        Ui.Label(caption.transform, "Line", line, 32, Color.white, TextAnchor.MiddleLeft).Bottom(-50, 50);
+        var caption = Ui.Label(bg.transform, "Caption", title, 60, LoyaltyManager.LockedCaption, TextAnchor.MiddleLeft, bold: true).Fill(70, 60, 180, 10);
+        Ui.Label(caption.transform, "Line", line, 34, LoyaltyManager.LockedCaption, TextAnchor.MiddleLeft).Bottom(-50, 50);
         var picture = Ui.Panel(bg.transform, "Picture", Color.white, raycast: false).At(380, 0, 130, 130);
         picture.sprite = LoyaltyArt.CaseLocked;
         var button = bg.gameObject.AddComponent<Button>();
@@ -95,19 +104,38 @@ public static class LoyaltyScreens
         return bg.gameObject;
     }
 
-    private static SceneObject OpenedReward(Transform parent, string name, string title, string line, float top, float height, Action close)
+    private static SceneObject OpenedReward(Transform parent, string name, string title, string line, float top, float height, float hintTop, Action close)
     {
-        var panel = Ui.Panel(parent, name, GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light), 40);
+        var panel = Ui.Panel(parent, name, Palette.Navy, 40);
         Ui.Rect(panel.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(960, height));
         panel.gameObject.AddComponent<Shadow>();
-        Ui.Label(panel.transform, "Title", title, 110, GlobalUtils.HexToColor(GlobalUtils.color_yellow), bold: true).Top(50, 130);
+        Ui.Label(panel.transform, "Title", title, 110, Palette.Yellow, bold: true).Top(50, 130);
         Ui.Label(panel.transform, "Line", line, 44, Color.white).Top(185, 60);
-        Ui.Label(panel.transform, "Hint", "Show this screen at the counter. Tap to close.", 32, Color.white.WithAlpha(0.8f)).Bottom(40, 50);
+        Ui.Label(panel.transform, "Hint", "Show this screen at the counter. Tap to close.", 34, Color.white).Top(hintTop, 60);
         var button = panel.gameObject.AddComponent<Button>();
         button.targetGraphic = panel;
         button.onClick.AddListener(close);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
+    }
+
+    /// <summary>The 50 % reward inside the opened free round: on a full card it has no case of its own any more.</summary>
+    private static SceneObject AlsoOnTheCard(Transform reward100Open)
+    {
+        var row = Ui.Panel(reward100Open, "Reward50OnFullCard", Color.white.WithAlpha(0.1f), 30, raycast: false).Top(270, 110, 60);
+        Ui.Label(row.transform, "Title", "+ 50 % OFF", 52, Palette.Yellow, TextAnchor.MiddleLeft, bold: true).Fill(40, 0, 500, 0);
+        Ui.Label(row.transform, "Line", "your 4th-stamp reward", 36, Color.white, TextAnchor.MiddleRight).Fill(360, 0, 40, 0);
+        row.gameObject.SetActive(false);
+        return row.gameObject;
+    }
+
+    /// <summary>A new card is the one way a full card's rewards go: asked first, as the stamps cannot come back.</summary>
+    private static void ConfirmNewCard(SceneObject card, LoyaltyManager manager)
+    {
+        var canvas = card.GetComponentInParent<Canvas>()!.transform;
+        Dialog.Show(canvas, "Start a new card?",
+            "Use your free round and your 50 % reward at the counter first: they go with this card.",
+            "New card", manager.Reset, "Keep this card", focusCancel: true);
     }
 
     private static SceneObject Scanner(Transform root, LoyaltyManager manager)

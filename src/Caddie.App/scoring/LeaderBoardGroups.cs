@@ -20,6 +20,24 @@ public static class LeaderBoardGroups
     }
 
     /// <summary>
+    /// What group <paramref name="g"/> holds, in words: "3 or more under", "Within 2 of par", "3 or more over". A bound
+    /// shared with the group before belongs to that group (<see cref="GroupOf"/>), so this group starts after it.
+    /// </summary>
+    public static string Caption(int g, int[] range)
+    {
+        int low = range[2 * g], high = range[2 * g + 1];
+        if (g > 0) low = Math.Max(low, range[2 * g - 1] + 1);
+        const int open = 999;
+        if (low <= -open && high < 0) return $"{-high} or more under";
+        if (high >= open && low > 0) return $"{low} or more over";
+        if (low == -high && low < 0) return $"Within {high} of par";
+        if (low == high) return low == 0 ? "At par" : Relative(low);
+        return $"{Relative(low)} to {Relative(high)}";
+    }
+
+    private static string Relative(int r) => r > 0 ? "+" + r.ToString(System.Globalization.CultureInfo.InvariantCulture) : r.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// Sorts the games in place by the owner's relative score, lowest first, keeping the stored order of
     /// games with equal scores (the order the leaderboard's comparison gives, made stable). Each score text is
     /// read once; unreadable ones sort first, as their marker value is lowest.

@@ -125,6 +125,8 @@ public sealed class ScoreCardKeys : Component
         if (player >= Players) player = Players - 1;
         SceneObject? ring = null;
         if (Live && FocusedCell >= 0 && card!.teeOffManager!.playersOnHoles[FocusedCell] is { } cell && cell.transform.childCount > 4) ring = cell.GetChild(4);
+        // With the card focused, the keyboard's focus ring goes around the cell the keys write to.
+        if (card?.scrollSnap is { } snap) snap.focusRingTarget = ring?.Parent?.transform as RectTransform;
         if (ring == _ring) return;
         _ring?.SetActive(false);
         ring?.SetActive(true);

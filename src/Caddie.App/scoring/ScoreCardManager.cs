@@ -49,10 +49,11 @@ public class ScoreCardManager : Component
 
     public void BtnMinusPointClick() => ChangePressed(ScoreText.Minus);
 
-    /// <summary>The button being pressed: its parent is the cell whose child 3 is the stroke text.</summary>
+    /// <summary>The button being pressed (by the pointer, or by Enter on the focused one): its parent is the cell whose child 3 is the stroke text.</summary>
     private void ChangePressed(Func<string?, string> change)
     {
-        var pressed = EventSystem.Of(gameObject.Game).currentSelectedGameObject;
+        var events = EventSystem.Of(gameObject.Game);
+        var pressed = events.pressedGameObject ?? events.currentSelectedGameObject;
         if (pressed?.Parent is { } cell) ChangeCell(cell, change);
     }
 

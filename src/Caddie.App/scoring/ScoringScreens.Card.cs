@@ -65,7 +65,7 @@ public static partial class ScoringScreens
     private static void Style(Image tab, bool active)
     {
         tab.color = active ? Palette.Card : Palette.Background;
-        tab.transform.GetChild(0).SceneObject.GetComponent<Text>()!.color = active ? Palette.Blue : Palette.Muted;
+        tab.transform.GetChild(0).SceneObject.GetComponent<Text>()!.color = active ? Palette.BlueInk : Palette.Muted;
         tab.transform.GetChild(1).SceneObject.SetActive(active);
     }
 
@@ -106,7 +106,7 @@ public static partial class ScoringScreens
         var p = PageCard(content, "Overview");
         Ui.Label(p.transform, "Title", "Your card", 60, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(60, 90, 40);
         Ui.Label(p.transform, "Line", "One page per hole. Swipe, scroll or use the arrows to move; tap + and − to count strokes.", 38, Palette.Muted, TextAnchor.UpperCenter).Top(190, 200, 50);
-        Ui.Label(p.transform, "Start", "Hole 1 is next  ›", 44, Palette.Blue, TextAnchor.MiddleCenter, bold: true).Bottom(60, 80, 40);
+        Ui.Label(p.transform, "Start", "Hole 1 is next  ›", 44, Palette.BlueInk, TextAnchor.MiddleCenter, bold: true).Bottom(60, 80, 40);
     }
 
     private static Image PageCard(Transform content, string name)
@@ -132,14 +132,15 @@ public static partial class ScoringScreens
     private static void Cell(Transform page, int player, ScoreCardManager card, ScrollSnap snap)
     {
         var cell = Ui.Panel(page, "Player" + (player + 1).ToString(CultureInfo.InvariantCulture), Palette.Background, 30).Top(170 + player * 170, 150, 24);
-        var name = Line(cell.transform, "Name", "", 38, Palette.Ink, bold: true);
-        name.Fill(28, 0, 316, 0);
-        var minus = Ui.Button(cell.transform, "Minus", "−", Ui.ButtonStyle.Secondary, 60);
-        PlaceRight(minus, 206, 0, 96, 96);
-        var plus = Ui.Button(cell.transform, "Plus", "+", Ui.ButtonStyle.Primary, 60);
-        PlaceRight(plus, 14, 0, 96, 96);
-        var strokes = Ui.Label(cell.transform, "Strokes", "00", 62, Palette.Navy, TextAnchor.MiddleCenter, bold: true);
-        PlaceRight(strokes, 110, 0, 96, 110);
+        // The name has the cell's whole width on a line of its own; the count and its buttons go below it.
+        var name = Line(cell.transform, "Name", "", 36, Palette.Ink, bold: true);
+        name.Top(8, 50, 24);
+        var minus = Ui.Button(cell.transform, "Minus", "−", Ui.ButtonStyle.Secondary, 56);
+        PlaceRight(minus, 186, -28, 84, 84);
+        var plus = Ui.Button(cell.transform, "Plus", "+", Ui.ButtonStyle.Primary, 56);
+        PlaceRight(plus, 14, -28, 84, 84);
+        var strokes = Ui.Label(cell.transform, "Strokes", "00", 60, Palette.Navy, TextAnchor.MiddleCenter, bold: true);
+        PlaceRight(strokes, 98, -28, 88, 90);
         var ring = Ui.Panel(cell.transform, "Focus", Palette.Blue, 30, raycast: false);
         ring.outlineWidth = 6;
         ring.Fill();
@@ -182,10 +183,29 @@ public static partial class ScoringScreens
         return (name, score);
     }
 
+    /// <summary>
+    /// The finish question. The holes up to the page on display count; one among them with no strokes counts as 0,
+    /// so the question names each such hole and player, and its default answer is then to keep playing.
+    /// </summary>
     private static void ConfirmFinish(MainCanvasContext context, ScoreCardManager card)
     {
-        int page = card.scrollSnap?.cellIndex ?? 0;
-        string holes = page <= 1 ? "Only hole 1 counts." : "Holes 1 to " + Math.Min(page, GlobalUtils.noOfHoles).ToString(CultureInfo.InvariantCulture) + " count.";
-        Dialog.Show(context.Canvas.transform, "Finish the round?", holes + " The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
+        int counted = Math.Clamp(card.scrollSnap?.cellIndex ?? 0, 0, GlobalUtils.noOfHoles);
+        int players = card.teeOffManager?.numberOfPlayers ?? 0;
+        var names = Enumerable.Range(0, players).Select(p => card.playerNames[p]?.text ?? "").ToList();
+        string empty = EmptyHoles.Describe(names, counted, (p, h) => ScoreText.ParseStrokes(card.pointOnHoles[p * GlobalUtils.noOfHoles + h].text));
+        string holes = counted switch
+        {
+            0 => "No hole counts yet: turn to the last hole you played.",
+            1 => "Only hole 1 counts",
+            _ => "Holes 1 to " + counted.ToString(CultureInfo.InvariantCulture) + " count",
+        };
+        var canvas = context.Canvas.transform;
+        if (counted == 0)
+            Dialog.Show(canvas, "Nothing to finish yet", holes, "Finish anyway", card.BtnFinishClick, "Keep playing", focusCancel: true);
+        else if (empty.Length == 0)
+            Dialog.Show(canvas, "Finish the round?", holes + ". The game goes on the leaderboard.", "Finish", card.BtnFinishClick, "Keep playing");
+        else
+            Dialog.Show(canvas, "Finish with empty holes?", empty.Replace("\n", ".\n") + ".\n" + holes + ", an empty hole as 0 strokes.",
+                "Finish anyway", card.BtnFinishClick, "Keep playing", focusCancel: true);
     }
 }

@@ -7,8 +7,6 @@ namespace Caddie.Scoring;
 
 public static partial class ScoringScreens
 {
-    private static readonly string[] GroupNames = ["Under par", "Around par", "Over par"];
-
     private static void BuildLeaderBoard(MainCanvasContext context)
     {
         var ui = context.UI;
@@ -22,18 +20,17 @@ public static partial class ScoringScreens
 
         listView = Ui.Group(screen.transform, "ListView");
         Ui.Rect(listView).Stretch(0, 0, 0, HeaderHeight);
+        // A legend, not buttons: each group's colour beside what it holds.
         for (int g = 0; g < GlobalUtils.noOfLeaderBoardGroup; g++)
         {
-            var (bg, ink) = LeaderBoardGroups.Colours[g];
-            var chip = Ui.Panel(listView.transform, "Legend" + g.ToString(CultureInfo.InvariantCulture), GlobalUtils.HexToColor(bg), 40, raycast: false);
-            Ui.Rect(chip.gameObject).Place(new Vector2(0.5f, 1), new Vector2((g - 1) * 336, -40), new Vector2(312, 80), new Vector2(0.5f, 1));
-            if (g == 2)
-            {
-                var ring = Ui.Panel(chip.transform, "Outline", GlobalUtils.HexToColor("D4D4D4"), 40, raycast: false);
-                ring.outlineWidth = 3;
-                ring.Fill();
-            }
-            Ui.Label(chip.transform, "Caption", GroupNames[g], 34, GlobalUtils.HexToColor(ink), TextAnchor.MiddleCenter, bold: true).Fill();
+            var item = SceneObject.CreateUI("Legend" + g.ToString(CultureInfo.InvariantCulture), listView.transform);
+            Ui.Rect(item).Place(new Vector2(0.5f, 1), new Vector2((g - 1) * 336, -40), new Vector2(324, 80), new Vector2(0.5f, 1));
+            var swatch = Ui.Panel(item.transform, "Swatch", GlobalUtils.HexToColor(LeaderBoardGroups.Colours[g].Background), 12, raycast: false);
+            PlaceLeft(swatch, 0, 0, 44, 44);
+            var ring = Ui.Panel(swatch.transform, "Outline", Palette.Muted, 12, raycast: false);
+            ring.outlineWidth = 2;
+            ring.Fill();
+            Line(item.transform, "Caption", LeaderBoardGroups.Caption(g, GlobalUtils.rangeLeaderBoard), 32, Palette.Ink).Fill(60, 0, 0, 0);
         }
 
         var viewport = Ui.Panel(listView.transform, "Viewport", Color.clear);
@@ -95,7 +92,7 @@ public static partial class ScoringScreens
         Ui.Rect(date.gameObject).offsetMin += new Vector2(640, 0);
         var yours = Ui.Panel(card.transform, "Yours", GlobalUtils.HexToColor("EAF6FD"), 30, raycast: false).Top(160, 130, 40);
         Ui.Label(yours.transform, "Caption", "Your score", 40, Palette.Muted, TextAnchor.MiddleLeft).Fill(36, 0, 400, 0);
-        var game = Line(yours.transform, "GameLine", "", 56, Palette.Blue, TextAnchor.MiddleRight, bold: true);
+        var game = Line(yours.transform, "GameLine", "", 56, Palette.BlueInk, TextAnchor.MiddleRight, bold: true);
         game.Fill(400, 0, 36, 0);
         Ui.Label(card.transform, "Players", "Standings", 44, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Top(330, 70, 50);
         ui.leaderBoardItemDetails[0] = course;

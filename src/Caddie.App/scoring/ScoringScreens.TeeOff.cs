@@ -84,7 +84,7 @@ public static partial class ScoringScreens
             return row;
         };
 
-        var refused = Ui.Label(playersPanel.transform, "Refused", "Every player needs a name.", 38, Palette.Danger, TextAnchor.MiddleCenter, bold: true).Bottom(230, 60, Margin);
+        var refused = Ui.Label(playersPanel.transform, "Refused", "Every player needs a name.", 38, Palette.DangerInk, TextAnchor.MiddleCenter, bold: true).Bottom(230, 60, Margin);
         refused.gameObject.SetActive(false);
         go = Ui.Button(playersPanel.transform, "BtnLetTeeOff", "Tee off", Ui.ButtonStyle.Accent, 56, tee.BtnLetTeeOffClick);
         go.Bottom(60, 150, Margin);
@@ -97,7 +97,7 @@ public static partial class ScoringScreens
     {
         var card = Ui.Panel(parent, "Course" + course, Palette.Card, 40);
         card.gameObject.AddComponent<Shadow>();
-        var stripe = Ui.Panel(card.transform, "Flag", index == 0 ? Palette.Green : Palette.Blue, 36, raycast: false);
+        var stripe = Ui.Panel(card.transform, "Flag", index == 0 ? Palette.DeepGreen : Palette.BlueInk, 36, raycast: false);
         PlaceLeft(stripe, 36, 0, 170, 170);
         Ui.Label(stripe.transform, "Initial", course[..1], 96, Color.white, TextAnchor.MiddleCenter, bold: true).Fill();
         Ui.Label(card.transform, "Name", course, 64, Palette.Ink, TextAnchor.LowerLeft, bold: true).Fill(250, 130, 40, 40);
@@ -107,19 +107,21 @@ public static partial class ScoringScreens
         return card;
     }
 
+    private const float RowWidth = 984, NameFieldWidth = RowWidth - 110 - 24;
+
     /// <summary>The player row template: child 0 the name field, child 1 the delete button, child 2 the number badge.</summary>
     private static SceneObject PlayerRow()
     {
         var row = SceneObject.CreateUI("Player");
-        Ui.Rect(row).sizeDelta = new Vector2(984, 110);
+        Ui.Rect(row).sizeDelta = new Vector2(RowWidth, 110);
         var field = Ui.InputField(row.transform, "NameField", "Player name", 44, NameLimit);
-        Ui.Rect(field.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(850, 110), new Vector2(0, 0.5f));
+        Ui.Rect(field.gameObject).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(NameFieldWidth, 110), new Vector2(0, 0.5f));
         // Room for the number badge at the field's left.
         if (field.gameObject.FindChild("Text Area") is { } area) Ui.Rect(area).Stretch(120, 0, 36, 0);
 
         var delete = Ui.Button(row.transform, "Delete", "×", Ui.ButtonStyle.Ghost, 70);
         ((Image)delete.targetGraphic!).color = GlobalUtils.HexToColor("FBE4E5");
-        delete.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.Danger;
+        delete.GetComponentInChildren<Text>(includeInactive: true)!.color = Palette.DangerInk;
         PlaceRight(delete, 0, 0, 110, 110);
 
         var badge = Badge(row.transform, "Number", "1", 76, Palette.Navy, Color.white, 40);
@@ -135,6 +137,9 @@ public static partial class ScoringScreens
         {
             var row = rows[k];
             row.GetChild(1).SetActive(k > 0);
+            // The first row has no delete button: its name takes the whole row.
+            var field = Ui.Rect(row.GetChild(0));
+            field.sizeDelta = field.sizeDelta with { X = k > 0 ? NameFieldWidth : RowWidth };
             if (row.transform.childCount > 2) row.GetChild(2).GetComponentInChildren<Text>(includeInactive: true)!.text = (k + 1).ToString(CultureInfo.InvariantCulture);
             if (row.GetChild(0).GetComponent<InputField>() is { placeholder: Text ph }) ph.text = k == 0 ? "Your name" : "Player " + (k + 1).ToString(CultureInfo.InvariantCulture);
         }

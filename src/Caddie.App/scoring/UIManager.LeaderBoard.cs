@@ -63,6 +63,7 @@ public partial class UIManager
 
         var games = GlobalUtils.leaderBoardDatas;
         LeaderBoardGroups.SortByRelative(games, g => g?.score);
+        _shownGames = games;
         int made = BuildEntries(games);
 
         HideAllScreens();
@@ -74,6 +75,10 @@ public partial class UIManager
     }
 
     private readonly List<(int Game, int Group, float Y)> _slots = new();
+
+    // The sorted list the entries' positions point into. A later load (the start-up load arriving late, a
+    // reload) replaces the app's list in file order; the entries on screen still mean the games they show.
+    private List<LeaderBoardData>? _shownGames;
 
     /// <summary>
     /// Lays the entries out group by group down one list, 214 before a group's first entry and 141 between
@@ -152,7 +157,7 @@ public partial class UIManager
         leaderBoardElements[0]?.SetActive(false);
         leaderBoardElements[1]?.SetActive(true);
 
-        var games = GlobalUtils.leaderBoardDatas;
+        var games = _shownGames ?? GlobalUtils.leaderBoardDatas;
         string? position = item.transform.childCount > 0 ? item.GetChild(0).GetComponent<Text>()?.text : null;
         if (!int.TryParse(position, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index >= games.Count || games[index] is not { } game)
         {

@@ -14,6 +14,12 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     private Vector2 _origin;
     private Canvas _canvas = null!;
 
+    // The focus ring: a light line against the control and a dark one around it, so that one of them stands out
+    // on every background of the app, light or dark. Widths in window pixels.
+    private const float RingInner = 2, RingOuter = 3;
+    private static readonly RColor RingLight = new(255, 255, 255, 255);
+    private static readonly RColor RingDark = new(10, 22, 36, 255);
+
     public static RColor ToRaylib(EColor c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -24,7 +30,12 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     public void Draw(Game game, Vector2 origin, RenderMode? mode = null)
     {
         _origin = origin;
-        var canvases = EventSystem.Of(game).Canvases;
+        var events = EventSystem.Of(game);
+        var focus = events.VisibleFocus;
+        var canvases = events.Canvases;
+        // The view is the outermost clip, so that what a mask gives back is the view again, not the whole window.
+        var view = new Rectangle(origin.X, origin.Y, game.ScreenWidth, game.ScreenHeight);
+        PushClip(view);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -32,7 +43,58 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             if (mode != null && canvas.renderMode != mode) continue;
             _canvas = canvas;
             DrawTree(canvas.gameObject);
+            // Over everything of its own canvas, under the canvases above it.
+            if (focus != null && focus.gameObject.GetComponentInParent<Canvas>() == canvas) DrawFocusRing(focus);
         }
+        // The host draws inside the view's clip: it is left as it was found.
+        _clips.Clear();
+        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+    }
+
+    private void DrawFocusRing(Selectable focus)
+    {
+        var target = focus.focusRingTarget ?? focus.transform as RectTransform;
+        if (target == null || !target.SceneObject.activeInHierarchy) return;
+        var r = ScreenRect(target);
+        float k = _canvas.scaleFactor;
+        float radius = 0;
+        if (target.SceneObject.GetComponent<EImage>() is { } image) radius = image.cornerRadius * k;
+        else if (target.SceneObject.GetComponent<Text>() is { } text)
+        {
+            // A text link: the ring hugs the words, not the box they sit in, with a little room around them.
+            const float pad = 12;
+            float w = MathF.Min(r.Width, text.preferredWidth * k) + 2 * pad * k;
+            float h = MathF.Min(r.Height, fonts.LineHeight(text.fontSize) * Math.Max(1, text.Lines.Count) * k) + pad * k;
+            int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
+            r.X += column switch { 0 => -pad * k, 1 => (r.Width - w) / 2, _ => r.Width - w + pad * k };
+            r.Y += row switch { 0 => -pad * k / 2, 1 => (r.Height - h) / 2, _ => r.Height - h + pad * k / 2 };
+            r.Width = w;
+            r.Height = h;
+            radius = 10 * k;
+        }
+        // Masks around the control clip the ring as they clip the control.
+        var clip = _clips.Peek();
+        for (var o = target.SceneObject.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<RectMask2D>() is { enabled: true } && o.transform is RectTransform m) clip = Intersect(clip, ScreenRect(m));
+        PushClip(clip);
+        RoundedLine(r, radius, RingInner, RingLight);
+        RoundedLine(new Rectangle(r.X - RingInner, r.Y - RingInner, r.Width + 2 * RingInner, r.Height + 2 * RingInner), radius + RingInner, RingOuter, RingDark);
+        PopClip();
+    }
+
+    /// <summary>A line of <paramref name="width"/> pixels just outside the rounded rectangle.</summary>
+    private static void RoundedLine(Rectangle r, float radiusPx, float width, RColor color)
+    {
+        float min = MathF.Min(r.Width, r.Height);
+        if (min <= 0) return;
+        Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(radiusPx * 2 / min, 0, 1), 16, width, color);
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private void DrawTree(SceneObject obj)
@@ -241,13 +303,7 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 
     private void PushClip(Rectangle r)
     {
-        if (_clips.Count > 0)
-        {
-            var o = _clips.Peek();
-            float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
-            float x1 = MathF.Min(o.X + o.Width, r.X + r.Width), y1 = MathF.Min(o.Y + o.Height, r.Y + r.Height);
-            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        if (_clips.Count > 0) r = Intersect(_clips.Peek(), r);
         _clips.Push(r);
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }

@@ -10,8 +10,21 @@ public sealed class Canvas : Component
 {
     private static long _enableCounter;
 
+    private int _sortingOrder;
+
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder { get; set; }
+
+    /// <summary>Higher draws later and takes the pointer first; a change re-sorts a canvas already on screen.</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (isActiveAndEnabled) EventSystem.Of(gameObject.Game).SortCanvases();
+        }
+    }
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float scaleFactor { get; private set; } = 1f;

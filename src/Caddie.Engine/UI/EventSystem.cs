@@ -16,6 +16,12 @@ public sealed class EventSystem
     private SceneObject? _selected;
     private SceneObject? _hover;
     private bool _pointerWasDown;
+    // Controls that had the keyboard's focus when their screen went away, last on top: the focus goes back to
+    // the newest one shown again. A pointer press forgets them, as the user has moved on by hand.
+    private readonly List<SceneObject> _parked = new();
+    private const int MaxParked = 16;
+    // The control a pointer pressed last, where Tab goes on from when nothing holds the focus.
+    private SceneObject? _tabFrom;
 
     private EventSystem(Game game)
     {
@@ -38,6 +44,18 @@ public sealed class EventSystem
 
     public SceneObject? currentSelectedGameObject => _selected is { IsAlive: true, activeInHierarchy: true } ? _selected : null;
 
+    /// <summary>
+    /// True when the focus came from the keyboard (Tab, or a control that shows where Enter goes) and the host
+    /// draws its ring; a pointer press makes it false. Enter and Space press only a focus that can be seen.
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The focused control whose ring shows now, or null.</summary>
+    public Selectable? VisibleFocus => FocusVisible && currentSelectedGameObject?.GetComponent<Selectable>() is { } s ? s : null;
+
+    /// <summary>The control being pressed by the pointer, while its click is delivered.</summary>
+    public SceneObject? pressedGameObject => _pointer.pointerPress;
+
     /// <summary>While set and active, only this subtree takes the pointer and focus (a dialog).</summary>
     public SceneObject? ModalRoot { get; set; }
 
@@ -59,6 +77,13 @@ public sealed class EventSystem
 
     public void SortCanvases() =>
         _canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.EnableOrder.CompareTo(b.EnableOrder));
+
+    /// <summary>Focuses <paramref name="obj"/> and shows its ring, as Tab would: the user is to see where Enter goes.</summary>
+    public void ShowFocus(SceneObject obj)
+    {
+        FocusVisible = true;
+        SetSelectedGameObject(obj);
+    }
 
     public void SetSelectedGameObject(SceneObject? obj)
     {
@@ -146,8 +171,38 @@ public sealed class EventSystem
 
     private void Process()
     {
+        ReturnFocus();
         ProcessPointer();
         ProcessKeys();
+    }
+
+    /// <summary>A focused control whose screen closed is kept; when one kept comes back into view with nothing focused, it has the focus again.</summary>
+    private void ReturnFocus()
+    {
+        if (_selected is { } sel && currentSelectedGameObject == null)
+        {
+            _selected = null;
+            if (sel.IsAlive && FocusVisible)
+            {
+                _parked.Remove(sel);
+                _parked.Add(sel);
+                if (_parked.Count > MaxParked) _parked.RemoveAt(0);
+            }
+        }
+        if (_selected != null || _parked.Count == 0) return;
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var o = _parked[i];
+            if (!o.IsAlive)
+            {
+                _parked.RemoveAt(i);
+                continue;
+            }
+            if (!o.activeInHierarchy || o.GetComponent<Selectable>() is not { } s || !s.IsInteractable()) continue;
+            _parked.RemoveRange(i, _parked.Count - i);
+            SetSelectedGameObject(o);
+            return;
+        }
     }
 
     private void ProcessPointer()
@@ -167,11 +222,17 @@ public sealed class EventSystem
             _pointer.dragging = false;
             _pointer.pointerPress = HandlerObject<IPointerClickHandler>(hitObj) ?? HandlerObject<IPointerDownHandler>(hitObj);
             _pointer.pointerDrag = HandlerObject<IDragHandler>(hitObj);
+            FocusVisible = false;
+            _parked.Clear();
             if (_pointer.pointerPress is { } press)
             {
                 Send<IPointerDownHandler>(press, static (h, e) => h.OnPointerDown(e));
                 var sel = press.GetComponent<Selectable>();
-                SetSelectedGameObject(sel != null && sel.IsInteractable() ? press : null);
+                // A pressed button does not keep the focus: a later Enter would press it again unseen.
+                // Fields and paged views keep it, as the keys that follow are meant for them.
+                bool interactable = sel != null && sel.IsInteractable();
+                _tabFrom = interactable ? press : null;
+                SetSelectedGameObject(interactable && sel!.SelectOnPointer ? press : null);
             }
             else SetSelectedGameObject(null);
         }
@@ -236,27 +297,40 @@ public sealed class EventSystem
         bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
         var selected = currentSelectedGameObject;
         var keyHandler = selected?.GetComponent<IKeyHandler>();
-        if (input.Typed.Length > 0 && keyHandler != null) Type(keyHandler, input.Typed.ToString());
+        if (input.Typed.Length > 0 && keyHandler != null)
+        {
+            Type(keyHandler, input.Typed.ToString());
+            FocusVisible = true;
+        }
 
         foreach (var key in Watched)
         {
             if (!input.WasPressed(key)) continue;
             selected = currentSelectedGameObject;
             keyHandler = selected?.GetComponent<IKeyHandler>();
-            if (keyHandler != null && Handled(keyHandler, key, shift, ctrl)) continue;
+            if (keyHandler != null && Handled(keyHandler, key, shift, ctrl))
+            {
+                // Working with the keyboard: wherever a key moves the focus, its ring shows.
+                FocusVisible = true;
+                continue;
+            }
             switch (key)
             {
                 case Key.Tab:
+                    FocusVisible = true;
                     MoveFocus(shift ? -1 : 1);
                     break;
                 case Key.Enter or Key.Space when selected?.GetComponent<ISubmitHandler>() is { } submit:
-                    Safely("Submit", submit.OnSubmit);
+                    // A focus that is not drawn is shown by the key instead of pressing something unseen.
+                    if (FocusVisible) Safely("Submit", submit.OnSubmit);
+                    else FocusVisible = true;
                     break;
                 case Key.Escape:
                     if (selected != null && keyHandler != null) SetSelectedGameObject(null);
                     else RequestBack();
                     break;
                 default:
+                    FocusVisible = true;
                     Unhandled(key);
                     break;
             }
@@ -301,7 +375,8 @@ public sealed class EventSystem
             else CollectSelectables(c.gameObject);
         }
         if (_selectables.Count == 0) return;
-        int index = currentSelectedGameObject is { } sel ? _selectables.FindIndex(s => s.gameObject == sel) : -1;
+        var from = currentSelectedGameObject ?? (_tabFrom is { IsAlive: true, activeInHierarchy: true } ? _tabFrom : null);
+        int index = from is { } sel ? _selectables.FindIndex(s => s.gameObject == sel) : -1;
         int next = index < 0 ? (direction > 0 ? 0 : _selectables.Count - 1) : (index + direction + _selectables.Count) % _selectables.Count;
         SetSelectedGameObject(_selectables[next].gameObject);
     }

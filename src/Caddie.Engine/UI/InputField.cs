@@ -11,6 +11,8 @@ namespace Caddie.Engine;
 public sealed class InputField : Selectable, IKeyHandler, ISubmitHandler, ISelectHandler, IDeselectHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    public override bool SelectOnPointer => true;
+
     public enum ContentType
     {
         Standard,

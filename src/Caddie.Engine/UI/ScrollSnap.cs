@@ -10,6 +10,8 @@ namespace Caddie.Engine;
 /// </summary>
 public sealed class ScrollSnap : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutController
 {
+    public override bool SelectOnPointer => true;
+
     private int _page;
     private float _offset;
     private float _from;

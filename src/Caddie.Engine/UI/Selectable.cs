@@ -30,6 +30,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>False for controls that Tab should pass over.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>Whether a pointer press gives this control the keyboard's focus (text fields, paged views), not only a click.</summary>
+    public virtual bool SelectOnPointer => false;
+
+    /// <summary>What the focus ring goes around: this control's rectangle unless a part of it is set.</summary>
+    public RectTransform? focusRingTarget { get; set; }
+
     internal bool Hovered;
     internal bool Pressed;
 

@@ -79,6 +79,23 @@ public class BookingTests
     }
 
     [Fact]
+    public void Trying_again_offline_shows_the_overlay_while_it_checks_and_then_says_it_is_still_offline()
+    {
+        using var app = OpenBooking(online: false);
+        app.WaitForWorker(() => app.IsShown("NoInternetScreen"), "the no-internet screen");
+        Assert.Equal("No internet connection", app.Require("NoInternetScreen").FindChild("Body/Title")!.GetComponent<Engine.Text>()!.text);
+
+        app.Tap("TryAgainButton");
+        float tapped = Engine.Time.time;
+        app.WaitForWorker(() => app.Http.Requests == 2, "the second check");
+        // However fast the check fails, the overlay is up long enough to be seen.
+        app.WaitForWorker(() => app.IsShown("NoInternetScreen"), "the no-internet screen again");
+        Assert.True(Engine.Time.time - tapped >= UIManager.MinimumCheckShown - AppDriver.Frame, $"the overlay was up {Engine.Time.time - tapped} s");
+        Assert.False(app.IsShown("LoadingScreen"));
+        Assert.Equal("Still no internet connection", app.Require("NoInternetScreen").FindChild("Body/Title")!.GetComponent<Engine.Text>()!.text);
+    }
+
+    [Fact]
     public void The_no_internet_screen_tries_again_and_opens_the_page_once_online()
     {
         using var app = OpenBooking(online: false);

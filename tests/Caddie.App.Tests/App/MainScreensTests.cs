@@ -20,6 +20,19 @@ public class MainScreensTests
         Assert.Equal(code, GlobalUtils.screenChangeID);
         Assert.True(app.IsShown("LoadingScreen"));
         app.WaitUntil(() => app.ActiveScene == scene, scene);
+        app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
+
+        // The scene itself is what shows: no menu left over it, the record button free to tap.
+        Assert.DoesNotContain(app.UI.allScreens, s => s.activeInHierarchy);
+        var record = app.Require("RecordButton");
+        var r = ((RectTransform)record.transform).CanvasRect();
+        var hit = EventSystem.Of(app.Game).Raycast(r.center * app.MainCanvas.GetComponent<Canvas>()!.scaleFactor);
+        Assert.Same(record, hit?.gameObject);
+
+        app.Back();
+        app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
+        app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
+        Assert.True(app.IsShown(HomeScreen.ObjectName));
     }
 
     [Theory]

@@ -36,7 +36,10 @@ public sealed class LoyaltyCardTests : IDisposable
         Assert.Equal("", _app.Scanner.expectedResult);
         Assert.Equal(1, _app.Device.Vibrations);
         Assert.False(_app.IsCollected(1));
+        Assert.StartsWith("Stamp 1 of 8 collected.\n", Notice);
     }
+
+    private string Notice => _app.Card.notice!.text!.text;
 
     public static TheoryData<string> WrongCodes() => new()
     {
@@ -140,17 +143,95 @@ public sealed class LoyaltyCardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1, "LoyaltyBall1")]
-    [InlineData(2, "LoyaltyBall5")]
-    [InlineData(2, "LoyaltyBall2")]
-    [InlineData(-1, "Reward50")]
-    public void Taps_off_the_next_stamp_or_on_a_locked_case_do_nothing(int progress, string target)
+    [InlineData(-1, "LoyaltyBall1", "Stamps go in order: tap stamp 1 next.")]
+    [InlineData(2, "LoyaltyBall5", "Stamps go in order: tap stamp 4 next.")]
+    [InlineData(2, "LoyaltyBall2", "Stamp 3 is already collected: tap stamp 4 next.")]
+    [InlineData(-1, "Reward50", "The 50 % reward unlocks with stamp 4: tap stamp 1 next.")]
+    [InlineData(4, "Reward100", "The free round unlocks with stamp 8: tap stamp 6 next.")]
+    [InlineData(7, "LoyaltyBall4", "Every stamp is collected: tap your free round to open it.")]
+    public void Taps_off_the_next_stamp_or_on_a_locked_case_change_nothing_and_say_what_to_tap(int progress, string target, string said)
     {
         StartWithProgress(progress);
         _app.Tap(target);
         Assert.False(_app.ScannerShown);
         Assert.False(_app.Card.reward50Open!.activeSelf);
         Assert.Equal(0, _app.OpenReaders);
+        Assert.Equal(Math.Max(progress, -1), _app.Progress);
+        Assert.Equal(said, Notice);
+    }
+
+    public static TheoryData<int, string?> CardStates => new()
+    {
+        { -1, null }, { 3, "Reward50" }, { 6, "Reward50" }, { 6, null }, { 7, null }, { 7, "Reward100" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardStates))]
+    public void Every_stamp_stays_in_view_and_no_part_of_the_card_covers_another(int progress, string? opened)
+    {
+        StartWithProgress(progress);
+        if (opened != null) _app.Tap(opened);
+        Assert.All(_app.Card.loyaltyballs, b => Assert.True(b.activeInHierarchy, b.Name));
+        var parts = _app.Card.loyaltyballs.Append(_app.Card.notice!.gameObject)
+            .Concat(new[] { _app.Card.reward50, _app.Card.reward100, _app.Card.reward50Open, _app.Card.reward100Open }.Where(o => o!.activeInHierarchy))
+            .Select(o => (o!.Name, Rect: ((RectTransform)o.transform).CanvasRect())).ToList();
+        foreach (var a in parts)
+        foreach (var b in parts)
+            if (a.Name != b.Name) Assert.False(Overlap(a.Rect, b.Rect), $"{a.Name} covers {b.Name}");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 1 && b.x < a.xMax - 1 && a.y < b.yMax - 1 && b.y < a.yMax - 1;
+
+    [Fact]
+    public void The_eighth_stamp_collected_with_the_50_percent_reward_open_lays_out_the_full_card()
+    {
+        StartWithProgress(6);
+        _app.Tap("Reward50");
+        _app.Tap("LoyaltyBall7");
+        _app.Camera.Show(StampPoster);
+        Assert.True(_app.WaitUntil(() => _app.IsCollected(7)));
+
+        Assert.False(_app.Card.reward50Open!.activeSelf);
+        Assert.False(_app.Card.reward50!.activeSelf);
+        Assert.True(_app.Card.reward100!.activeSelf);
+        Assert.Equal(LoyaltyManager.LowerRowFullY, LowerRowY());
+        Assert.Equal(LoyaltyManager.Reward100FullY, _app.Card.reward100.rectTransform!.anchoredPosition.Y);
+        Assert.Equal("Stamp 8 of 8 collected.\nYour card is full: tap your free round to open it.", Notice);
+    }
+
+    [Fact]
+    public void On_a_full_card_the_free_round_also_holds_the_50_percent_reward_until_a_new_card_is_started()
+    {
+        StartWithProgress(7);
+        Assert.False(_app.Card.reward50!.activeSelf);
+        _app.Tap("Reward100");
+        Assert.True(_app.Card.reward50OnFullCard!.activeInHierarchy);
+
+        _app.Tap("BtnNewCard");
+        // The question's default is the answer that keeps the card.
+        Assert.Equal("Cancel", EventSystem.Of(_app.Game).currentSelectedGameObject?.Name);
+        _app.Tap("Cancel");
+        _app.Frame();
+        Assert.Equal(7, _app.Progress);
+        Assert.True(_app.Card.reward100Open!.activeSelf);
+
+        _app.Tap("BtnNewCard");
+        _app.Tap("Confirm");
+        _app.Frame();
+        Assert.Equal(-1, _app.Progress);
+        Assert.False(_app.Card.reward100Open.activeSelf);
+        Assert.True(_app.Card.reward50.activeSelf);
+        Assert.Equal(LoyaltyManager.LowerRowY, LowerRowY());
+        Assert.Equal(LoyaltyManager.Reward100Y, _app.Card.reward100!.rectTransform!.anchoredPosition.Y);
+        Assert.All(Enumerable.Range(0, 8), i => Assert.False(_app.IsCollected(i)));
+
+        // The used rewards do not open on the new card; its first stamp starts a scan.
+        _app.Tap("Reward100");
+        _app.Tap("Reward50");
+        Assert.False(_app.Card.reward100Open.activeSelf);
+        Assert.False(_app.Card.reward50Open!.activeSelf);
+        _app.Tap("LoyaltyBall0");
+        Assert.True(_app.ScannerShown);
     }
 
     [Fact]

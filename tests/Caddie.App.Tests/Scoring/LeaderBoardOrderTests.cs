@@ -58,6 +58,14 @@ public class LeaderBoardOrderTests
     public void The_comparison_never_reports_equality(string? a, string? b, int expected) =>
         Assert.Equal(expected, new Probe().Compare(Game("a", a), Game("b", b)));
 
+    [Theory]
+    [InlineData(new[] { -999, -3, -2, 2, 2, 999 }, "3 or more under", "Within 2 of par", "3 or more over")]
+    [InlineData(new[] { -999, -5, -4, 4, 5, 999 }, "5 or more under", "Within 4 of par", "5 or more over")]
+    [InlineData(new[] { -999, -1, 0, 0, 1, 999 }, "1 or more under", "At par", "1 or more over")]
+    [InlineData(new[] { -999, -3, -2, 1, 1, 999 }, "3 or more under", "-2 to +1", "2 or more over")]
+    public void Each_group_says_in_words_what_it_holds(int[] range, string under, string around, string over) =>
+        Assert.Equal([under, around, over], Enumerable.Range(0, 3).Select(g => LeaderBoardGroups.Caption(g, range)));
+
     internal static LeaderBoardData Game(string tag, string? score) => new() { date = tag, course_name = "Kestrun", score = score, game_name = score };
 
     private sealed class Probe : UIManager;

@@ -160,6 +160,42 @@ public class LeaderBoardScreenTests
         Assert.Same(b, GlobalUtils.leaderBoardDatas[0]);
     }
 
+    /// <summary>Stored worst first and mixed within each group, so the sorted list differs from the file everywhere.</summary>
+    private static readonly (string Course, string Score)[] StoredOutOfOrder =
+    [
+        ("Wavell", "45(+9)"), ("Kestrun", "30(-6)"), ("Wavell", "41(+1)"), ("Kestrun", "36(+4)"),
+        ("Wavell", "38(-2)"), ("Kestrun", "33(-3)"), ("Wavell", "40(0)"), ("Kestrun", "29(-7)"),
+    ];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_entry_opens_the_game_it_shows_when_the_games_were_stored_out_of_order(bool storedGamesLoadAgain)
+    {
+        using var rig = new ScoreCardRig();
+        var stored = StoredOutOfOrder.Select((g, i) => new LeaderBoardData
+        {
+            date = $"{i + 1:00}/06/25", course_name = g.Course, score = g.Score, game_name = g.Score,
+            player1_name = "Player " + (i + 1), player1_score = g.Score, player2_name = "", player2_score = "0",
+            player3_name = "", player3_score = "0", player4_name = "", player4_score = "0",
+        }).ToList<LeaderBoardData?>();
+        SaveAndLoadData.SaveLeaderBoardData(stored);
+        var entries = Open(rig);
+        Assert.Equal(new[] { "29(-7)", "30(-6)", "33(-3)", "38(-2)", "40(0)", "41(+1)", "36(+4)", "45(+9)" }, entries.Select(Score));
+        // The app's own load of the stored games (the one it starts soon after opening) may land after the list is up.
+        if (storedGamesLoadAgain) rig.UI.LoadDataToMem();
+
+        var d = rig.UI.leaderBoardItemDetails;
+        foreach (var entry in entries)
+        {
+            string date = entry.GetChild(1).GetComponent<Text>()!.text;
+            var game = stored.Single(g => g!.date == date)!;
+            rig.Tap(entry);
+            Assert.Equal((game.course_name, game.date, game.score, game.player1_name), (d[0]!.text, d[2]!.text, d[1]!.text, d[3]!.text));
+            rig.Tap("BtnDetailBack");
+        }
+    }
+
     [Fact]
     public void During_a_game_the_button_shows_the_running_standings()
     {

@@ -120,7 +120,7 @@ public class TeeOffTests
     }
 
     [Fact]
-    public void A_name_is_cut_at_the_limit_without_splitting_a_character_and_shown_with_an_ellipsis()
+    public void A_name_is_cut_at_the_limit_without_splitting_a_character_and_shown_whole_on_one_line()
     {
         using var rig = new ScoreCardRig();
         rig.TeeOff("Kestrun", "Wolfeschlegelsteinhausenberger", string.Concat(Enumerable.Repeat("🏌️‍♀️", 25)));
@@ -128,9 +128,24 @@ public class TeeOffTests
         Assert.Equal("Wolfeschlegelsteinha", first);
         string second = rig.Cell(1, 1).GetChild(0).GetComponent<Text>()!.text;
         Assert.Equal(string.Concat(Enumerable.Repeat("🏌️‍♀️", 20)), second);
+        // A name as long as names go has the cell's width: it shows whole, on one line.
         var shown = rig.Cell(0, 1).GetChild(0).GetComponent<Text>()!;
-        Assert.Single(shown.Lines);
-        Assert.EndsWith("…", shown.VisibleText);
+        Assert.Equal(first, Assert.Single(shown.Lines).Text);
+    }
+
+    [Fact]
+    public void The_first_name_field_reaches_as_far_as_the_rows_below_with_their_delete_buttons()
+    {
+        using var rig = new ScoreCardRig();
+        rig.EnterPlayers("Kestrun", "Ann", "Ben", "Cy");
+        var rows = rig.Tee.Rows().ToList();
+        float Right(SceneObject o) => ((RectTransform)o.transform).CanvasRect().xMax;
+        Assert.False(rows[0].GetChild(1).activeSelf);
+        Assert.Equal(Right(rows[1].GetChild(1)), Right(rows[0].GetChild(0)), 0.5f);
+        Assert.All(rows.Skip(1), r => Assert.True(Right(r.GetChild(0)) < ((RectTransform)r.GetChild(1).transform).CanvasRect().xMin, "a field runs under its delete button"));
+        // Deleting the second row leaves the first as it was.
+        rig.Tap(rows[1].GetChild(1));
+        Assert.Equal(Right(rig.Tee.Rows().ElementAt(1).GetChild(1)), Right(rig.Tee.Rows().First().GetChild(0)), 0.5f);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public class LoyaltyWindowTests
         Assert.Equal("0", app.Run("loyalty", "show", "--data-dir", app.DataDir).Stdout.Trim());
 
         var card = Picture.Load(Path.Combine(app.Root, "card-empty.png"));
-        var firstStamp = card.AtFraction(0.15, 0.31);
+        // On stamp 1's ring, right of its number's dark face.
+        var firstStamp = card.AtFraction(0.233, 0.31);
         Assert.True(firstStamp is { R: > 190, G: > 190, B: > 190 } && Math.Abs(firstStamp.R - firstStamp.B) < 12, $"stamp 1 is not grey ({firstStamp})");
         var scanner = Picture.Load(Path.Combine(app.Root, "scanner.png"));
         Assert.True(scanner.DistinctColours() > 40, "the scanner panel shows no camera picture");
@@ -58,7 +59,7 @@ public class LoyaltyWindowTests
         Assert.True(code == 0, stdout + err);
         Assert.Contains("Camera opened: virtual venue", err);
         Assert.Equal("0", app.Run("loyalty", "show", "--data-dir", app.DataDir).Stdout.Trim());
-        var firstStamp = Picture.Load(Path.Combine(app.Root, "stamped.png")).AtFraction(0.15, 0.31);
+        var firstStamp = Picture.Load(Path.Combine(app.Root, "stamped.png")).AtFraction(0.233, 0.31);
         Assert.True(firstStamp is { R: > 230, G: > 180, B: < 80 }, $"stamp 1 is not yellow ({firstStamp})");
     }
 
@@ -75,13 +76,13 @@ public class LoyaltyWindowTests
             Assert.True(code == 0, stdout + err);
         }
         var four = Picture.Load(Path.Combine(app.Root, "four.png"));
-        var yellow = four.AtFraction(0.15, 0.31);
+        var yellow = four.AtFraction(0.233, 0.31);
         Assert.True(yellow is { R: > 230, G: > 180, B: < 80 }, $"stamp 1 is not yellow ({yellow})");
         var blueCase = four.AtFraction(0.5, 0.42);
         Assert.True(blueCase is { R: < 40, B: > 200 }, $"the 50 % case is not unlocked ({blueCase})");
 
         var full = Picture.Load(Path.Combine(app.Root, "full.png"));
-        var lowerRow = full.AtFraction(0.5, 0.42);     // where the 50 % case was, stamps 5 to 7 now
+        var lowerRow = full.AtFraction(0.464, 0.42);   // where the 50 % case was, the ring of stamp 6 now
         Assert.True(lowerRow is { R: > 230, G: > 180, B: < 80 }, $"the lower row has not moved up ({lowerRow})");
     }
 }

@@ -30,9 +30,9 @@ public class TextShapingWindowTests
         Assert.DoesNotContain("no glyph for", stdout + err);
 
         var pic = Picture.Load(Path.Combine(app.Root, "card.png"));
-        // The name column of the card's middle page runs from about x=137 to x=260; rows are 85 px apart.
-        const int left = 137, right = 262;
-        int Ink(int x0, int x1, int row) => Dark(pic, x0, 300 + row * 85, x1 - x0, 32);
+        // The names on the card's middle page have their own line across the cell, about x=134 to x=406; rows are 85 px apart.
+        const int left = 134, right = 406;
+        int Ink(int x0, int x1, int row) => Dark(pic, x0, 284 + row * 85, x1 - x0, 25);
         Assert.True(Ink(right - 45, right, 0) > 10, "no Arabic name drawn");
         Assert.True(Ink(left, left + 40, 0) < 3, "the Arabic name is not at the right");
         Assert.True(Ink(right - 45, right, 1) > 10, "no Hebrew name drawn");
