@@ -20,6 +20,9 @@ public static class AnimalMenu
     public const float RoundSize = 150;
     private static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.62f);
 
+    /// <summary>The bars' ground: dark enough under the light-blue and yellow captions over any camera picture.</summary>
+    public static readonly Color BarColour = new(0.03f, 0.07f, 0.11f, 0.94f);
+
     public static SceneObject Build(MainCanvasContext ctx)
     {
         var ui = ctx.UI;
@@ -69,8 +72,9 @@ public static class AnimalMenu
         Ui.Label(choose.transform, "Title", "Who would you like to meet?", 44, Palette.Navy, bold: true).Fill(24, 60, 24, 16);
         Ui.Label(choose.transform, "Line", "Pick an animal below, then tap the floor", 32, Palette.Muted).Fill(24, 14, 24, 86);
         elements[3] = choose.gameObject;
-        var arrow = Ui.Label(menu, "ChooseArrow", "▼", 60, Palette.Yellow, bold: true);
-        Ui.Rect(arrow.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, Rows[0] - 40), new Vector2(120, 80), new Vector2(0.5f, 0));
+        var arrow = Ui.Panel(menu, "ChooseArrow", BarColour, 40, raycast: false);
+        Ui.Rect(arrow.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, Rows[0] - 56), new Vector2(80, 80), new Vector2(0.5f, 0));
+        Ui.Label(arrow.transform, "Arrow", "▼", 44, Palette.Yellow, bold: true).Fill(0, 4, 0, 0);
         arrow.gameObject.AddComponent<Bob>();
         elements[5] = arrow.gameObject;
 
@@ -94,7 +98,7 @@ public static class AnimalMenu
     private static SceneObject BuildAnimalBar(Transform menu, UIManager ui)
     {
         const float slot = 210;
-        var bar = Ui.Panel(menu, "AnimalButtons", new Color(0.04f, 0.08f, 0.13f, 0.72f), 48, raycast: false);
+        var bar = Ui.Panel(menu, "AnimalButtons", BarColour, 48, raycast: false);
         Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
         var sprites = AnimalIcons.Animals;
         var buttons = new Transform[4];

@@ -32,7 +32,7 @@ public static class HazardMenu
         Ui.Label(hint.transform, "Line", "then tap the floor to drop one", 32, Palette.Muted).Fill(24, 14, 24, 86);
 
         const float slot = 236;
-        var bar = Ui.Panel(root.transform, "HazardButtons", new Color(0.04f, 0.08f, 0.13f, 0.72f), 48, raycast: false);
+        var bar = Ui.Panel(root.transform, "HazardButtons", AnimalMenu.BarColour, 48, raycast: false);
         Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
         var marks = new SceneObject[Themes.Length];
         for (int i = 0; i < Themes.Length; i++)

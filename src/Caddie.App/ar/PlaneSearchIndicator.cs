@@ -24,7 +24,7 @@ public sealed class PlaneSearchIndicator : Component
     public static SceneObject Build(Transform canvas)
     {
         var holder = Ui.Group(canvas, "PlaneSearch");
-        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.04f, 0.08f, 0.13f, 0.66f), 44, raycast: false).At(0, 150, 860, 470);
+        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.03f, 0.07f, 0.11f, 0.86f), 44, raycast: false).At(0, 150, 860, 470);
         var indicator = card.gameObject.AddComponent<PlaneSearchIndicator>();
 
         var floor = Ui.Panel(card.transform, "Floor", Color.white, raycast: false).At(0, 95, 520, 170);

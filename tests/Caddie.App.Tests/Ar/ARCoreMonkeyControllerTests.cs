@@ -55,7 +55,7 @@ public class ARCoreMonkeyControllerTests : IDisposable
     public void Space_presses_the_control_that_has_the_focus_and_places_nothing_while_T_places_at_the_reticle()
     {
         Choose("Frog");
-        EventSystem.Of(_rig.Game).SetSelectedGameObject(_rig.App.Require("MoleButton"));
+        EventSystem.Of(_rig.Game).ShowFocus(_rig.App.Require("MoleButton"));
 
         _rig.App.Key(Key.Space);
         Assert.Equal(3, GlobalUtils.animalID);
