@@ -36,7 +36,10 @@ public static class MagicHoleScene
     /// <summary>A card at the top of the screen; only step 0 shows when the scene opens.</summary>
     private static Transform Popup(Transform canvas)
     {
-        var card = Ui.Panel(canvas, "Popup", Palette.Card, 44, raycast: false);
+        // The capture hides the holder, so that it never fights the popup's own steps.
+        var holder = Ui.Group(canvas, "PopupHolder");
+        holder.AddComponent<Sharing.CaptureHidden>();
+        var card = Ui.Panel(holder.transform, "Popup", Palette.Card, 44, raycast: false);
         Ui.Rect(card.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(900, 150), new Vector2(0.5f, 1));
         card.gameObject.AddComponent<Shadow>();
         for (int i = 0; i < Steps.Length; i++)

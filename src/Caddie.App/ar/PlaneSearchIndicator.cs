@@ -24,6 +24,8 @@ public sealed class PlaneSearchIndicator : Component
     public static SceneObject Build(Transform canvas)
     {
         var holder = Ui.Group(canvas, "PlaneSearch");
+        // A picture of the scene is of the scene, in every AR scene (the animal scene's capture also hides it by name).
+        holder.AddComponent<Sharing.CaptureHidden>();
         var card = Ui.Panel(holder.transform, ObjectName, new Color(0.03f, 0.07f, 0.11f, 0.86f), 44, raycast: false).At(0, 150, 860, 470);
         var indicator = card.gameObject.AddComponent<PlaneSearchIndicator>();
 
