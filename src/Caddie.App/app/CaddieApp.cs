@@ -34,5 +34,6 @@ public static class CaddieApp
         game.Scenes.Register(SceneNames.MainScene, MainScene.Build);
         foreach (var (name, build) in ArScenes) game.Scenes.Register(name, build);
         game.Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
+        game.Scenes.Register(SceneNames.Characters, Characters.CharacterGallery.Build);
     }
 }
