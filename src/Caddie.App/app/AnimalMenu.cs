@@ -49,7 +49,7 @@ public static class AnimalMenu
 
         // 1: turn the placed model while held; the sound off.
         var turn = Ui.Group(menu, "TurnPanel");
-        var rotate = RoundButton(turn.transform, "RotateButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Rotate), "Turn", null);
+        var rotate = RoundHoldButton(turn.transform, "RotateButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Rotate), "Turn", ui.RotateDownEvent, ui.RotateUpEvent);
         Column(rotate, left: true, 0);
         var mute = RoundButton(turn.transform, "MuteButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Mute), null, ui.MuteAudtio);
         Ui.Rect(mute.gameObject).Place(new Vector2(1, 1), new Vector2(-MainUi.Margin, -MainUi.Margin), new Vector2(140, 140), new Vector2(1, 1));
@@ -149,6 +149,26 @@ public static class AnimalMenu
     /// <summary>A round glass button with a white glyph and a small caption under the glyph.</summary>
     public static Button RoundButton(Transform parent, string name, Sprite glyph, string? caption, Action? onClick)
     {
+        var bg = RoundFace(parent, name, glyph, caption);
+        var button = bg.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The same round button acting while it is held: turning, growing, shrinking.</summary>
+    public static HoldButton RoundHoldButton(Transform parent, string name, Sprite glyph, string caption, Action onPress, Action onRelease)
+    {
+        var bg = RoundFace(parent, name, glyph, caption);
+        var hold = bg.gameObject.AddComponent<HoldButton>();
+        hold.targetGraphic = bg;
+        hold.onPress.AddListener(onPress);
+        hold.onRelease.AddListener(onRelease);
+        return hold;
+    }
+
+    private static Image RoundFace(Transform parent, string name, Sprite glyph, string? caption)
+    {
         var bg = Ui.Panel(parent, name, Glass, RoundSize / 2);
         Ui.Rect(bg.gameObject).sizeDelta = new Vector2(RoundSize, RoundSize);
         var icon = Ui.Panel(bg.transform, "Glyph", Color.white, raycast: false);
@@ -159,10 +179,7 @@ public static class AnimalMenu
             Ui.Label(bg.transform, "Caption", caption, 24, Color.white, bold: true).At(0, -44, RoundSize - 16, 32);
         }
         else icon.At(0, 0, 84, 84);
-        var button = bg.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
-        if (onClick != null) button.onClick.AddListener(onClick);
-        return button;
+        return bg;
     }
 
     /// <summary>Places a round button in the left or right column, row <paramref name="row"/> from the bottom.</summary>

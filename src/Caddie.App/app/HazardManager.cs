@@ -1,4 +1,5 @@
 using Caddie.Ar;
+using Caddie.Characters;
 using Caddie.Engine;
 
 namespace Caddie.App;
@@ -6,13 +7,12 @@ namespace Caddie.App;
 /// <summary>The hazard scene's menu: each button chooses the group of models that the next taps drop.</summary>
 public sealed class HazardManager : Component
 {
-    /// <summary>The inclusive index ranges of the four buttons.</summary>
-    public static readonly (int Min, int Max)[] Groups = [(3, 7), (13, 13), (8, 12), (0, 2)];
-
+    /// <summary>Button 0 → indices 3 to 7, 1 → 13 alone, 2 → 8 to 12, 3 → 0 to 2 (the models' groups); other numbers change nothing.</summary>
     public void BtnHazardAnimalClick(int id)
     {
-        if ((uint)id >= (uint)Groups.Length) return;
+        if (Array.Find(CharacterCatalogue.HazardGroups, g => g.Button == id) is not { } group) return;
         if (SceneObject.Find(ARCoreHazardController.ObjectName)?.GetComponent<ARCoreHazardController>() is not { } hazards) return;
-        (hazards.minID, hazards.maxID) = Groups[id];
+        hazards.minID = group.MinID;
+        hazards.maxID = group.MaxID;
     }
 }

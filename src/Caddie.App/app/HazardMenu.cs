@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Characters;
 using Caddie.Engine;
 
 namespace Caddie.App;
@@ -11,14 +12,17 @@ public static class HazardMenu
 {
     public const string ObjectName = "HazardMenu";
 
-    /// <summary>The buttons' themes and pictures, in the order of <see cref="HazardManager.Groups"/>.</summary>
-    public static readonly (string Name, string Line, MenuGlyphs.Glyph Glyph, Color Colour)[] Themes =
+    /// <summary>The buttons' lines and pictures, in the order of <see cref="HazardManager.Groups"/>; their themes are the models'.</summary>
+    public static readonly (string Line, MenuGlyphs.Glyph Glyph, Color Colour)[] Looks =
     [
-        ("Roadworks", "Cones, barriers, tyres", MenuGlyphs.Glyph.Cone, Palette.Orange),
-        ("Tornado", "Follows your finger", MenuGlyphs.Glyph.Tornado, Palette.DarkBlue),
-        ("Spooky", "Ghosts and pumpkins", MenuGlyphs.Glyph.Ghost, Palette.Purple),
-        ("Desert", "Scorpions and cacti", MenuGlyphs.Glyph.Cactus, Palette.Green),
+        ("Cones, barriers, tyres", MenuGlyphs.Glyph.Cone, Palette.Orange),
+        ("Follows your finger", MenuGlyphs.Glyph.Tornado, Palette.DarkBlue),
+        ("Ghosts and pumpkins", MenuGlyphs.Glyph.Ghost, Palette.Purple),
+        ("Scorpions and cacti", MenuGlyphs.Glyph.Cactus, Palette.Green),
     ];
+
+    /// <summary>The theme of menu button <paramref name="button"/>, as the hazard models name their groups.</summary>
+    public static string ThemeOf(int button) => Array.Find(CharacterCatalogue.HazardGroups, g => g.Button == button)?.Theme ?? "Hazards";
 
     public static SceneObject Build(MainCanvasContext ctx)
     {
@@ -34,11 +38,12 @@ public static class HazardMenu
         const float slot = 236;
         var bar = Ui.Panel(root.transform, "HazardButtons", AnimalMenu.BarColour, 48, raycast: false);
         Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
-        var marks = new SceneObject[Themes.Length];
-        for (int i = 0; i < Themes.Length; i++)
+        var marks = new SceneObject[Looks.Length];
+        for (int i = 0; i < Looks.Length; i++)
         {
             int id = i;
-            var (name, line, glyph, colour) = Themes[i];
+            var (line, glyph, colour) = Looks[i];
+            string name = ThemeOf(i);
             var cell = Ui.Panel(bar.transform, name + "Button", Color.clear, 32);
             cell.At(-1.5f * slot + i * slot, 0, slot - 10, 226);
             var badge = Ui.Panel(cell.transform, "Badge", colour, 40, raycast: false).At(0, 34, 110, 110);

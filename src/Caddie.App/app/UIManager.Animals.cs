@@ -71,16 +71,29 @@ public partial class UIManager
 
     public void BtnFunctionClick()
     {
+        if (PlacedModel() is not { } model) return;
+        switch (GlobalUtils.animalID)
+        {
+            case 0: model.GetComponent<BlueBirdController>()?.PlayPoopAnimation(); break;
+            case 1: model.GetComponent<MonkeyController>()?.PlayThrowBananaAnimation(); break;
+            case 2: model.GetComponent<FrogController>()?.PlayFunkyAnimation(); break;
+            case 3: model.GetComponent<MoleController>()?.PlayFunctionAnimation(); break;
+        }
     }
+
+    public void RotateDownEvent() => PlacedModel()?.GetComponent<RotateController>()?.StartRotate();
+
+    public void RotateUpEvent() => PlacedModel()?.GetComponent<RotateController>()?.StopRotate();
 
     public void MuteAudtio() => SoundManager.Instance?.MuteAudio();
 
-    public void BtnWinnerPodiumFunctionClick()
-    {
-    }
+    public void BtnWinnerPodiumFunctionClick() => PlacedModel()?.GetComponent<WinnerPodiumController>()?.PlayCanonConfettiAnimation();
 
     public void BtnResetAnimatorClick()
     {
+        if (PlacedModel()?.GetComponent<WinnerPodiumController>() is not { } podium) return;
+        podium.StopCanonConfettiAnimation();
+        podium.ReSetAnimator();
     }
 
     public void BtnBackMonkeyScreenClick()
@@ -97,6 +110,10 @@ public partial class UIManager
         SetElements(true, 3, 5);
         SetElements(podium, 1, 4);
     }
+
+    /// <summary>The model placed in the animal scene, found on "MonkeyController" at each press.</summary>
+    private static SceneObject? PlacedModel() =>
+        SceneObject.Find(ARCoreMonkeyController.ObjectName)?.GetComponent<ARCoreMonkeyController>()?.model;
 
     private SceneObject? Element(int index) => index < animalScreenElements.Length ? animalScreenElements[index] : null;
 

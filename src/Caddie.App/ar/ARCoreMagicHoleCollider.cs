@@ -35,11 +35,13 @@ public sealed class ARCoreMagicHoleCollider : Component
             case 0:
                 snakes.SetActive(true);
                 lava.SetActive(false);
+                snakes.GetComponent<SnakeController>()?.PlayAnimation();
                 break;
             case 1:
                 snakes.SetActive(true);
                 butterflies.SetActive(true);
                 lava.SetActive(false);
+                butterflies.GetComponent<ButterFlyController>()?.PlayAnimation();
                 break;
             case 2:
                 SoundManager.Instance?.PlayLavaAudio();

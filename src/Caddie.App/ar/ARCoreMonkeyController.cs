@@ -70,6 +70,7 @@ public sealed class ARCoreMonkeyController : ARCoreSceneController
             }
             foreach (var instance in modelObjs)
             {
+                instance.AddComponent<RotateController>();
                 KeepWorldPose(instance.transform, anchor);
             }
             model = modelObjs[id];
@@ -88,12 +89,43 @@ public sealed class ARCoreMonkeyController : ARCoreSceneController
         HandToScaleButtons(c);
     }
 
+    /// <summary>What each character does on being placed: its idle start and its cue.</summary>
     private void PlayPlacementSteps(SceneObject c, int id)
     {
+        var sound = SoundManager.Instance;
+        switch (id)
+        {
+            case 0:
+                sound?.PlayParrotIdleAudio();
+                if (c.GetComponent<BlueBirdController>() is { } bird && FirstPersonCamera != null) bird.cameraToLookAt = FirstPersonCamera.transform;
+                break;
+            case 1:
+                c.GetComponent<MonkeyController>()?.PlayIdleAnimationCall();
+                sound?.PlayMonkeyIdleAudio();
+                break;
+            case 2:
+                c.GetComponent<FrogController>()?.PlayIdleAnimation();
+                sound?.PlayFrogIdleAudio();
+                break;
+            case 3:
+                c.GetComponent<MoleController>()?.PlayAppearAnimation();
+                break;
+        }
     }
 
     private void HandToScaleButtons(SceneObject c)
     {
+        var scale = SceneObject.FindObjectOfType<ScaleController>();
+        if (scale == null)
+        {
+            Log.Error(NoScaleControllerLog);
+            return;
+        }
+        float s = c.transform.localScale.X;
+        scale.model = c.transform;
+        scale.factor = s / 100;
+        scale.MaxScale = s * 5;
+        scale.MinScale = s / 10;
     }
 
     private void HideAll()

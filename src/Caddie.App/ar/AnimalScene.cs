@@ -20,14 +20,14 @@ public static class AnimalScene
         music.playOnAwake = true;
 
         var controller = kit.Controller<ARCoreMonkeyController>(ARCoreMonkeyController.ObjectName);
-        controller.modelPrefabs =
-        [
-            StandInModels.Capsule("Bird", Palette.Blue),
-            StandInModels.Capsule("Monkey", GlobalUtils.HexToColor("8E5B3A")),
-            StandInModels.Capsule("Frog", GlobalUtils.HexToColor("6CCB4E")),
-            StandInModels.Capsule("Mole", GlobalUtils.HexToColor("6E5E74")),
-            StandInModels.Capsule("Podium", Palette.Yellow),
-        ];
+        controller.modelPrefabs = CharacterCatalogue.AnimalScene;
+
+        // The scale buttons act on the model the controller hands over at each placement.
+        var scale = new SceneObject("ScaleController").AddComponent<ScaleController>();
+        var buttons = Ui.Group(kit.Canvas.transform, "ScaleButtons");
+        buttons.AddComponent<Sharing.CaptureHidden>();
+        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "GrowButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Grow), "Bigger", scale.StartScaleUp, scale.StopScale), left: true, 1);
+        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "ShrinkButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Shrink), "Smaller", scale.StartScaleDown, scale.StopScale), left: true, 2);
 
         // The menu lives on the persistent main canvas; this scene only switches its animal and podium parts.
         var manager = new SceneObject("ARMonkeyManager").AddComponent<ARMonkeyManager>();

@@ -1,4 +1,4 @@
-using Caddie.App;
+using Caddie.Characters;
 using Caddie.Engine;
 
 namespace Caddie.Ar;
@@ -10,8 +10,6 @@ public static class HazardScene
     {
         var kit = ArSceneKit.Build();
         var controller = kit.Controller<ARCoreHazardController>(ARCoreHazardController.ObjectName);
-        var colours = new[] { Palette.Green, Palette.Green, Palette.Green, Palette.Orange, Palette.Orange, Palette.Orange, Palette.Orange, Palette.Orange,
-            Palette.Purple, Palette.Purple, Palette.Purple, Palette.Purple, Palette.Purple, Palette.DarkBlue };
-        controller.modelPrefabs = colours.Select((c, i) => StandInModels.Capsule("Hazard " + i, c, 0.3f)).ToArray();
+        controller.modelPrefabs = CharacterCatalogue.Hazards;
     }
 }

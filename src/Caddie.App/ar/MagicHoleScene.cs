@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caddie.App;
+using Caddie.Characters;
 using Caddie.Engine;
 
 namespace Caddie.Ar;
@@ -26,7 +27,7 @@ public static class MagicHoleScene
         var kit = ArSceneKit.Build();
         kit.BackButton();
         var controller = kit.Controller<ARCoreMagicHoleController>(ControllerName);
-        controller.HitObject = () => MagicHoleModels.HoleMarker(() => StandInModels.Empty("Snakes"), () => StandInModels.Empty("Butterflies"));
+        controller.HitObject = () => MagicHoleModels.HoleMarker(CharacterCatalogue.SnakeEffect, CharacterCatalogue.ButterflyEffect);
         var ball = MagicHoleModels.BallProxy();
         ball.AddComponent<ARCoreMagicHoleCollider>().controller = controller;
         controller.MovingObject = ball;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caddie.App;
+using Caddie.Characters;
 using Caddie.Engine;
 
 namespace Caddie.Ar;
@@ -14,7 +15,7 @@ public static class PodiumScene
         var kit = ArSceneKit.Build();
         kit.BackButton();
         var controller = kit.Controller<ARCorePodiumController>(ControllerName);
-        controller.podiumPrefab = StandInModels.Capsule("Podium", Palette.Yellow);
+        controller.podiumPrefab = CharacterCatalogue.WinnerPodium;
         var line = Ui.Panel(kit.Canvas.transform, "Instruction", new Color(0.04f, 0.08f, 0.13f, 0.62f), 40, raycast: false);
         Ui.Rect(line.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, -MainUi.Margin), new Vector2(700, 140), new Vector2(0.5f, 1));
         line.gameObject.AddComponent<Sharing.CaptureHidden>();

@@ -32,7 +32,7 @@ public class ARCoreHazardControllerTests : IDisposable
 
     [Theory]
     [InlineData("RoadworksButton", 3, 7)]
-    [InlineData("TornadoButton", 13, 13)]
+    [InlineData("TwisterButton", 13, 13)]
     [InlineData("SpookyButton", 8, 12)]
     [InlineData("DesertButton", 0, 2)]
     public void Each_tap_drops_a_model_of_the_chosen_group_on_an_anchor_of_its_own(string button, int min, int max)
@@ -70,7 +70,7 @@ public class ARCoreHazardControllerTests : IDisposable
     [Fact]
     public void The_tornado_follows_the_finger_keeping_its_turn_until_lifted_and_the_next_touch_drops_another()
     {
-        _rig.App.Tap("TornadoButton");
+        _rig.App.Tap("TwisterButton");
         _rig.Press(_rig.Centre);
         var tornado = Controller.fireObj!;
         var turn = tornado.transform.rotation;
@@ -106,7 +106,7 @@ public class ARCoreHazardControllerTests : IDisposable
     [Fact]
     public void A_cancelled_touch_keeps_the_tornado_held_so_the_next_touch_drags_it()
     {
-        _rig.App.Tap("TornadoButton");
+        _rig.App.Tap("TwisterButton");
         _rig.Press(_rig.Centre);
         _rig.Game.Input.CancelFinger(0);
         _rig.App.Step();
@@ -123,7 +123,7 @@ public class ARCoreHazardControllerTests : IDisposable
     [Fact]
     public void A_touch_that_ends_over_a_control_keeps_the_tornado_held()
     {
-        _rig.App.Tap("TornadoButton");
+        _rig.App.Tap("TwisterButton");
         _rig.Press(_rig.Centre);
         var button = _rig.App.Require("SpookyButton");
         var over = UiQuery.InputPoint(UiQuery.Find(_rig.Game, ScriptTarget.Of(button))!.Value);

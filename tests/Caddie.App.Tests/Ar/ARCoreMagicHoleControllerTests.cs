@@ -211,7 +211,10 @@ public class ARCoreMagicHoleColliderTests : IDisposable
         BallMeetsHole(hole);
 
         Assert.Equal(shown, Enumerable.Range(0, 3).Select(i => hole.GetChild(i).activeSelf));
-        Assert.Equal(effect == 2, _rig.Sound.audioSource.clip == _rig.Sound.audioClips[SoundCues.Lava] && _rig.Sound.audioSource.isPlaying);
+        int cue = effect switch { 0 => SoundCues.Snake, 1 => SoundCues.Butterfly, _ => SoundCues.Lava };
+        Assert.True(_rig.Sound.audioSource.isPlaying && _rig.Sound.audioSource.clip == _rig.Sound.audioClips[cue], "the effect's sound plays");
+        Assert.Equal(effect == 1, hole.GetChild(1).GetComponent<ButterFlyController>()!.IsStartMoving);
+        Assert.Equal(effect == 0, hole.GetChild(0).GetComponent<SnakeController>()!.snake1.isPlaying);
     }
 
     [Fact]
