@@ -76,5 +76,6 @@ public sealed class ARCoreHazardController : ARCoreSceneController
         KeepWorldPose(t, anchor);
         fireObj = instance;
         isTouchBegan = true;
+        if (reticleTap != null) reticleTap.occupant = t;
     }
 }

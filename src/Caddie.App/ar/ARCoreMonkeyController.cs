@@ -84,6 +84,7 @@ public sealed class ARCoreMonkeyController : ARCoreSceneController
         // The character itself turns to the player, so it stands where the tap was (the anchor does not swing it).
         FaceCamera(c.transform);
         c.SetActive(true);
+        if (reticleTap != null) reticleTap.occupant = c.transform;
         PlayPlacementSteps(c, id);
         if (id is 1 or 2) c.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * c.transform.localRotation;
         HandToScaleButtons(c);

@@ -37,5 +37,6 @@ public sealed class ARCorePodiumController : ARCoreSceneController
         model.transform.rotation = hit.Pose.Rotation;
         // The podium itself turns to the player, so it stands where the tap was (the anchor does not swing it).
         FaceCamera(model.transform);
+        if (reticleTap != null) reticleTap.occupant = model.transform;
     }
 }

@@ -26,8 +26,8 @@ public static class AnimalScene
         var scale = new SceneObject("ScaleController").AddComponent<ScaleController>();
         var buttons = Ui.Group(kit.Canvas.transform, "ScaleButtons");
         buttons.AddComponent<Sharing.CaptureHidden>();
-        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "GrowButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Grow), "Bigger", scale.StartScaleUp, scale.StopScale), left: true, 1);
-        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "ShrinkButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Shrink), "Smaller", scale.StartScaleDown, scale.StopScale), left: true, 2);
+        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "GrowButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Grow), "Bigger", scale.StartScaleUp, scale.StopScale), left: true, 2);
+        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "ShrinkButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Shrink), "Smaller", scale.StartScaleDown, scale.StopScale), left: true, 1);
 
         // The menu lives on the persistent main canvas; this scene only switches its animal and podium parts.
         var manager = new SceneObject("ARMonkeyManager").AddComponent<ARMonkeyManager>();

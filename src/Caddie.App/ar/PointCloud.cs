@@ -30,7 +30,7 @@ public sealed class PointCloud : Component
     {
         gameObject.AddComponent<MeshFilter>().sharedMesh = _mesh;
         var renderer = gameObject.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = new Material("Point cloud") { color = new Color(1f, 0.84f, 0.25f), unlit = true, doubleSided = true };
+        renderer.sharedMaterial = new Material("Point cloud") { color = new Color(0.45f, 0.92f, 1f), unlit = true, doubleSided = true };
         Grow(256);
     }
 

@@ -34,6 +34,11 @@ public sealed class ReticleTap : Component
     /// <summary>Whether the reticle is shown where the centre hits; a scene that takes no more taps turns it off.</summary>
     public bool showReticle = true;
 
+    /// <summary>The model placed last: the reticle steps aside while it would lie at its feet.</summary>
+    public Transform? occupant;
+
+    private const float OccupantRadius = 0.15f;
+
     private IArSession? Session => _session ??= gameObject.Game.Services.Get<IArSession>();
 
     /// <summary>Where the reticle stands this frame; null while the centre hits nothing.</summary>
@@ -91,9 +96,9 @@ public sealed class ReticleTap : Component
             if (!ARCoreSceneController.IsBehindPlane(hit, camera)) Target = hit.Pose;
         }
         if (reticle == null) return;
-        bool show = Target.HasValue;
+        bool show = Target is { } aim && !(occupant is { } o && o.SceneObject.activeInHierarchy && Vector3.Distance(o.position, aim.Position) < OccupantRadius);
         if (reticle.activeSelf != show) reticle.SetActive(show);
-        if (Target is not { } pose) return;
+        if (!show || Target is not { } pose) return;
         var t = reticle.transform;
         t.position = pose.Position + pose.Up * Lift;
         t.rotation = pose.Rotation;

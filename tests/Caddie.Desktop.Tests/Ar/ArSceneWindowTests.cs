@@ -36,6 +36,10 @@ public class ArSceneWindowTests
     private static List<(byte R, byte G, byte B)> AboveCentre(Picture p, int height = 50) =>
         Enumerable.Range(0, 10).Select(k => p.At(Width / 2 + (k % 2 == 0 ? -4 : 4), Height / 2 - 6 - k * height / 10)).ToList();
 
+    /// <summary>A column through the screen centre, from below it to above it, over a model's foot and body.</summary>
+    private static List<(byte R, byte G, byte B)> ThroughCentre(Picture p) =>
+        Enumerable.Range(0, 20).Select(k => p.At(Width / 2, Height / 2 + 40 - k * 5)).ToList();
+
     private static bool Felt((byte R, byte G, byte B) c) => c.G > c.R + 40 && c.G > c.B + 40;
 
     /// <summary>A model's colour as lit in the room: of its hue, not the felt, and not the white of the reticle or the dots.</summary>
@@ -60,6 +64,34 @@ public class ArSceneWindowTests
         Assert.True(column.Count(c => Like(c, want)) >= 6, $"above the reticle: {string.Join(' ', column)}, the animal is {want}");
     }
 
+    /// <summary>Pixels of banana yellow in a box over the monkey standing on the centre.</summary>
+    private static int Banana(Picture p)
+    {
+        int n = 0;
+        for (int y = Height / 2 - 240; y < Height / 2 + 10; y += 3)
+        for (int x = Width / 2 - 110; x < Width / 2 + 110; x += 3)
+            if (p.At(x, y) is { R: > 200, G: > 170, B: < 110 }) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_trick_button_makes_the_monkey_throw_its_banana()
+    {
+        using var app = new AppProcess();
+        var after = Run(app, SceneNames.ARCoreMonkeyScene, """
+            click MonkeyButton
+            key t
+            wait 1
+            screenshot placed.png
+            click FunctionButton
+            wait 0.8
+            """, out _);
+        var placed = Picture.Load(Path.Combine(app.Root, "placed.png"));
+
+        Assert.Equal(0, Banana(placed));
+        Assert.True(Banana(after) >= 3, "no banana in the monkey's throw");
+    }
+
     [WindowFact]
     public void The_podium_scene_places_the_podium_at_the_reticle_and_the_next_tap_moves_it()
     {
@@ -72,11 +104,12 @@ public class ArSceneWindowTests
             key t
             wait 0.5
             """, out _);
+        var before = Picture.Load(Path.Combine(app.Root, "before.png"));
         var first = Picture.Load(Path.Combine(app.Root, "first.png"));
-        var gold = Palette.Yellow;
-        Assert.True(AboveCentre(first).Count(c => Like(c, gold)) >= 6, $"no podium on the reticle: {string.Join(' ', AboveCentre(first))}");
-        // Turned right, the first spot has moved left on the screen; the podium is on the new centre.
-        Assert.True(AboveCentre(after).Count(c => Like(c, gold)) >= 6, $"the podium did not move to the reticle: {string.Join(' ', AboveCentre(after))}");
+        Assert.True(ThroughCentre(before).Count(Felt) >= 16, "the felt is not under the reticle before the podium");
+        Assert.True(ThroughCentre(first).Count(c => !Felt(c)) >= 12, $"no podium on the reticle: {string.Join(' ', ThroughCentre(first))}");
+        // Turned right, the podium has followed the tap to the new centre.
+        Assert.True(ThroughCentre(after).Count(c => !Felt(c)) >= 12, $"the podium did not move to the reticle: {string.Join(' ', ThroughCentre(after))}");
     }
 
     [WindowFact]
