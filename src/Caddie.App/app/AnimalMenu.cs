@@ -133,15 +133,16 @@ public static class AnimalMenu
         var replay = RoundButton(podium.transform, "ReplayButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Replay), "Replay", ui.BtnResetAnimatorClick);
         Column(replay, left: false, 3);
 
+        // Where the animals' bar is in their visits, clear of the side columns and of the surface indicator.
         var hint = Ui.Panel(podium.transform, "PodiumHint", Palette.Card, 48);
-        hint.At(0, -60, 860, 460);
+        Ui.Rect(hint.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(660, 400), new Vector2(0.5f, 0));
         hint.gameObject.AddComponent<Shadow>();
-        var badge = Ui.Panel(hint.transform, "Badge", Palette.Yellow, 60, raycast: false).At(0, 140, 120, 120);
-        Icons.Place(badge.transform, Icons.Glyph.Trophy, Palette.Yellow, 84);
-        Ui.Label(hint.transform, "Title", "The winner's podium", 52, Palette.Navy, bold: true).At(0, 40, 780, 70);
-        Ui.Label(hint.transform, "Line", "Scan the floor, then tap where the podium should stand.", 36, Palette.Muted).At(0, -40, 760, 100);
-        var gotIt = Ui.Button(hint.transform, "GotItButton", "Got it", Ui.ButtonStyle.Primary, 46, () => ui.BtnPodiumActiveClick(true));
-        gotIt.At(0, -160, 420, 110);
+        var badge = Ui.Panel(hint.transform, "Badge", Palette.Yellow, 50, raycast: false).At(0, 122, 100, 100);
+        Icons.Place(badge.transform, Icons.Glyph.Trophy, Palette.Yellow, 70);
+        Ui.Label(hint.transform, "Title", "The winner's podium", 48, Palette.Navy, bold: true).At(0, 36, 620, 64);
+        Ui.Label(hint.transform, "Line", "Scan the floor, then tap where the podium should stand.", 34, Palette.Muted).At(0, -38, 600, 90);
+        var gotIt = Ui.Button(hint.transform, "GotItButton", "Got it", Ui.ButtonStyle.Primary, 44, () => ui.BtnPodiumActiveClick(true));
+        gotIt.At(0, -140, 400, 100);
         card = hint.gameObject;
         return podium;
     }

@@ -54,11 +54,16 @@ public static class MenuGlyphs
         switch (glyph)
         {
             case Glyph.Rotate:
-                // Round a floor ellipse, arrowhead at the front.
-                Arc(64, 70, 40, MathF.PI * 1.1f, MathF.PI * 2.75f, 9);
-                c.Polygon([P(86, 98), P(104, 116), P(106, 90)], w);
-                Line(64, 40, 64, 58, 9);
+            {
+                // Most of a circle, with the arrowhead along the way it turns.
+                const float cx = 64, cy = 66, r = 38, from = 0.3f * MathF.PI, to = 1.75f * MathF.PI;
+                Arc(cx, cy, r, from, to, 10);
+                var end = new Vector2(cx + r * MathF.Cos(to), cy + r * MathF.Sin(to));
+                var along = new Vector2(-MathF.Sin(to), MathF.Cos(to));
+                var outward = new Vector2(MathF.Cos(to), MathF.Sin(to));
+                c.Polygon([P(end.X + along.X * 20, end.Y + along.Y * 20), P(end.X + outward.X * 16, end.Y + outward.Y * 16), P(end.X - outward.X * 16, end.Y - outward.Y * 16)], w);
                 break;
+            }
             case Glyph.Grow:
                 Line(64, 30, 64, 98, 14);
                 Line(30, 64, 98, 64, 14);

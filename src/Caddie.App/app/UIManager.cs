@@ -44,8 +44,9 @@ public partial class UIManager : Component
     public SceneObject? homeScreen;
 
     public IWebView? webView;
-    public Color color_main_blue_light;
-    public Color color_yellow;
+    // Set again at start; given here too, so that a scene opened in the first frames (the command line's) paints right.
+    public Color color_main_blue_light = GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light);
+    public Color color_yellow = GlobalUtils.HexToColor(GlobalUtils.color_yellow);
 
     private bool _bookingPending;
 

@@ -26,10 +26,10 @@ public sealed class PlaneSearchIndicator : Component
         var holder = Ui.Group(canvas, "PlaneSearch");
         // A picture of the scene is of the scene, in every AR scene (the animal scene's capture also hides it by name).
         holder.AddComponent<Sharing.CaptureHidden>();
-        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.03f, 0.07f, 0.11f, 0.86f), 44, raycast: false).At(0, 150, 860, 470);
+        var card = Ui.Panel(holder.transform, ObjectName, new Color(0.03f, 0.07f, 0.11f, 0.86f), 44, raycast: false).At(0, 150, 650, 470);
         var indicator = card.gameObject.AddComponent<PlaneSearchIndicator>();
 
-        var floor = Ui.Panel(card.transform, "Floor", Color.white, raycast: false).At(0, 95, 520, 170);
+        var floor = Ui.Panel(card.transform, "Floor", Color.white, raycast: false).At(0, 95, 480, 157);
         floor.sprite = FloorSprite;
         var phone = Ui.Panel(card.transform, "Phone", Color.white, 20, raycast: false).At(0, 135, 96, 168);
         var screen = Ui.Panel(phone.transform, "Screen", Palette.Blue, 12, raycast: false).Fill(10, 22, 10, 22);
@@ -60,7 +60,7 @@ public sealed class PlaneSearchIndicator : Component
         // A slow figure of eight over the floor, tilting into each turn as a hand would.
         _t += Time.deltaTime;
         float a = _t * 1.6f;
-        _phone.anchoredPosition = new Vector2(170 * MathF.Sin(a), 135 + 18 * MathF.Sin(2 * a));
+        _phone.anchoredPosition = new Vector2(150 * MathF.Sin(a), 135 + 18 * MathF.Sin(2 * a));
         _phone.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.22f * MathF.Cos(a));
     }
 

@@ -181,6 +181,19 @@ public class AnimalMenuTests
         Assert.Equal([false, false, false, true, false, true, false], Elements(ui));
     }
 
+    [Fact]
+    public void Opened_as_the_main_scene_appears_as_the_command_line_does_the_animal_names_read_in_light_blue()
+    {
+        using var app = AppDriver.Start(d => d.Game.Scenes.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == SceneNames.MainScene) d.Game.Scheduler.Post(() => ChangeSceneManager.TryOpenScene(SceneNames.ARCoreMonkeyScene));
+        }, untilMain: false);
+        app.WaitUntil(() => app.ActiveScene == SceneNames.ARCoreMonkeyScene && !app.IsShown("LoadingScreen"), "the animal scene");
+
+        var caption = app.UI.animalImgs[0].GetChild(1).SceneObject.GetComponent<Text>()!;
+        Assert.Equal(Palette.Blue, caption.color);
+    }
+
     [Theory]
     [InlineData(SceneNames.ARCoreMonkeyScene, true, false)]
     [InlineData(SceneNames.ARCoreHazard, false, true)]
