@@ -20,6 +20,24 @@ public static class Measure
         return samples[runs / 2];
     }
 
+    /// <summary>
+    /// Median times per call of <paramref name="a"/> and <paramref name="b"/> in microseconds, their runs taken in
+    /// turn, so that a machine that gets busier or quieter meanwhile weighs on both alike.
+    /// </summary>
+    public static (double A, double B) MicrosPerCallInTurn(Action a, Action b, int calls, int runs = 9)
+    {
+        var sa = new double[runs];
+        var sb = new double[runs];
+        for (int r = 0; r < runs; r++)
+        {
+            sa[r] = MicrosPerCall(a, calls, 1);
+            sb[r] = MicrosPerCall(b, calls, 1);
+        }
+        Array.Sort(sa);
+        Array.Sort(sb);
+        return (sa[runs / 2], sb[runs / 2]);
+    }
+
     /// <summary>Bytes allocated on this thread per call, after a warm-up.</summary>
     public static double BytesPerCall(Action action, int calls)
     {
