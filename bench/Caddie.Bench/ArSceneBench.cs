@@ -78,14 +78,18 @@ public sealed class ArSceneBench : IBench
 
         var (plain, plainVenue, plainPlatform) = NewGame((SceneNames.Venue, VenueScene.Build));
         plain.Services.Set<IFontMetrics>(fonts);
-        void VenueFrame()
+        void DrawVenue()
         {
-            Move(plainVenue);
-            plain.Step(Dt);
             Raylib.BeginDrawing();
             venueRenderer.Draw(plain, viewport);
             ui.Draw(plain, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
             Raylib.EndDrawing();
+        }
+        void VenueFrame()
+        {
+            Move(plainVenue);
+            plain.Step(Dt);
+            DrawVenue();
         }
 
         var (app, venue, platform) = NewGame((SceneNames.MainScene, MainScene.Build), (SceneNames.ARCoreMonkeyScene, AnimalScene.Build));
@@ -96,15 +100,20 @@ public sealed class ArSceneBench : IBench
         app.Scenes.Load(SceneNames.ARCoreMonkeyScene);
         for (int i = 0; i < 5; i++) app.Step(Dt);
         Action behind = () => ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceCamera);
-        void SceneFrame()
+        // As the window draws it: the camera picture, the 3D over it, the canvases on top.
+        void DrawScene()
         {
-            Move(venue);
-            app.Step(Dt);
             Raylib.BeginDrawing();
             venueRenderer.Draw(app, viewport);
             scene3D.Draw(app, viewport, behind);
             ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
             Raylib.EndDrawing();
+        }
+        void SceneFrame()
+        {
+            Move(venue);
+            app.Step(Dt);
+            DrawScene();
         }
 
         // Ten seconds of looking round (tracking, planes, a full point cloud), then the monkey on the floor.
@@ -141,19 +150,12 @@ public sealed class ArSceneBench : IBench
         void StillScene()
         {
             app.Step(Dt);
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(app, viewport);
-            scene3D.Draw(app, viewport, behind);
-            ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
+            DrawScene();
         }
         void StillVenue()
         {
             plain.Step(Dt);
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(plain, viewport);
-            ui.Draw(plain, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
+            DrawVenue();
         }
         double sceneBytes = Measure.BytesPerCall(StillScene, 600);
         double aloneBytes = Measure.BytesPerCall(StillVenue, 600);

@@ -68,16 +68,6 @@ public sealed class ArSceneKit
         return c;
     }
 
-    /// <summary>The scene's own round back button at the top left, out of its screenshots like the main canvas.</summary>
-    public Button BackButton()
-    {
-        var back = Ui.Panel(Canvas.transform, "BackButton", new Color(0.04f, 0.08f, 0.13f, 0.55f), 70);
-        Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));
-        Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
-        back.gameObject.AddComponent<Sharing.CaptureHidden>();
-        var button = back.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        button.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
-        return button;
-    }
+    /// <summary>The scene's own round back button at the top left.</summary>
+    public Button BackButton() => MainUi.SceneBackButton(Canvas.transform, new Color(0.04f, 0.08f, 0.13f, 0.55f));
 }

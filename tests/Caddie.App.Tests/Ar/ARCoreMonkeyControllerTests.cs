@@ -2,7 +2,6 @@ using System.Numerics;
 using Caddie.Ar;
 using Caddie.Engine;
 using Caddie.Platform;
-using Caddie.Venue;
 
 namespace Caddie.App.Tests.Ar;
 

@@ -22,13 +22,12 @@ public class ArSceneWindowTests
         wait 0.6
         """;
 
-    private static Picture Run(AppProcess app, string scene, string steps, out string stdout)
+    private static Picture Run(AppProcess app, string scene, string steps)
     {
         var script = Path.Combine(app.Root, "scene.script");
         File.WriteAllText(script, Sweep + "\nscreenshot before.png\n" + steps + "\nscreenshot after.png\n");
         var (code, output, err) = app.Run(app.WindowArgs("--grant", "all", "--fast", "--size", $"{Width}x{Height}", "--scene", scene, "--script", script));
         Assert.True(code == 0, output + err);
-        stdout = output;
         return Picture.Load(Path.Combine(app.Root, "after.png"));
     }
 
@@ -55,7 +54,7 @@ public class ArSceneWindowTests
             click {button}
             key t
             wait 0.5
-            """, out _);
+            """);
         var before = Picture.Load(Path.Combine(app.Root, "before.png"));
 
         var want = GlobalUtils.HexToColor(colour);
@@ -85,7 +84,7 @@ public class ArSceneWindowTests
             screenshot placed.png
             click FunctionButton
             wait 0.8
-            """, out _);
+            """);
         var placed = Picture.Load(Path.Combine(app.Root, "placed.png"));
 
         Assert.Equal(0, Banana(placed));
@@ -103,7 +102,7 @@ public class ArSceneWindowTests
             key right 0.4
             key t
             wait 0.5
-            """, out _);
+            """);
         var before = Picture.Load(Path.Combine(app.Root, "before.png"));
         var first = Picture.Load(Path.Combine(app.Root, "first.png"));
         Assert.True(ThroughCentre(before).Count(Felt) >= 16, "the felt is not under the reticle before the podium");
@@ -120,7 +119,7 @@ public class ArSceneWindowTests
             click SpookyButton
             key t
             wait 0.5
-            """, out _);
+            """);
         var before = Picture.Load(Path.Combine(app.Root, "before.png"));
 
         Assert.True(AboveCentre(before).Count(Felt) >= 8, "the felt is not under the reticle before the drop");
@@ -138,7 +137,7 @@ public class ArSceneWindowTests
             expect Step1
             wait 1.1
             expect Step2
-            """, out _);
+            """);
 
         // The cup's dark mouth where the reticle was, a purple rim round it.
         var mouth = Enumerable.Range(-10, 21).Select(dy => after.At(Width / 2, Height / 2 + 2 * dy)).ToList();
