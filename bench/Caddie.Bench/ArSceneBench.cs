@@ -132,7 +132,7 @@ public sealed class ArSceneBench : IBench
         for (int i = 0; i < 600; i++) SceneFrame();
         for (int i = 0; i < 600; i++) VenueFrame();
 
-        var (scene, alone) = Measure.MicrosPerCallInTurn(SceneFrame, VenueFrame, 30, runs: 11);
+        var (scene, alone) = Measure.PairedMicrosPerCall(SceneFrame, VenueFrame, 30, runs: 11);
         // The scene's own work on the main thread, without drawing: controllers, planes, point cloud, reticle,
         // the character's clips and the menus, against the venue scene's (its tracker step and status line).
         void SceneStep()
@@ -145,7 +145,7 @@ public sealed class ArSceneBench : IBench
             Move(plainVenue);
             plain.Step(Dt);
         }
-        var (sceneStep, venueStep) = Measure.MicrosPerCallInTurn(SceneStep, VenueStep, 120, runs: 11);
+        var (sceneStep, venueStep) = Measure.PairedMicrosPerCall(SceneStep, VenueStep, 120, runs: 11);
         // A steady frame: the phone held still once the room has been looked round (new planes are new data).
         void StillScene()
         {

@@ -21,17 +21,22 @@ public static class Measure
     }
 
     /// <summary>
-    /// Median times per call of <paramref name="a"/> and <paramref name="b"/> in microseconds, their runs taken in
-    /// turn, so that a machine that gets busier or quieter meanwhile weighs on both alike.
+    /// Median times per call of <paramref name="a"/> and <paramref name="b"/> measured in alternating blocks, so a
+    /// machine whose load changes during the run weighs on both alike.
     /// </summary>
-    public static (double A, double B) MicrosPerCallInTurn(Action a, Action b, int calls, int runs = 9)
+    public static (double a, double b) PairedMicrosPerCall(Action a, Action b, int calls, int runs = 9)
     {
+        for (int i = 0; i < Math.Max(1, calls / 10); i++) { a(); b(); }
         var sa = new double[runs];
         var sb = new double[runs];
         for (int r = 0; r < runs; r++)
         {
-            sa[r] = MicrosPerCall(a, calls, 1);
-            sb[r] = MicrosPerCall(b, calls, 1);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < calls; i++) a();
+            sa[r] = sw.Elapsed.TotalMicroseconds / calls;
+            sw.Restart();
+            for (int i = 0; i < calls; i++) b();
+            sb[r] = sw.Elapsed.TotalMicroseconds / calls;
         }
         Array.Sort(sa);
         Array.Sort(sb);

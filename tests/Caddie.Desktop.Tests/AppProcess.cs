@@ -17,21 +17,12 @@ internal sealed class AppProcess : IDisposable
 
     public (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(TimeSpan.FromSeconds(60), null, args);
 
+    /// <summary>Variables set for the app beside its own folders (a test's PATH, for one).</summary>
+    public Dictionary<string, string> Variables { get; } = new();
+
     public (int ExitCode, string Stdout, string Stderr) Run(TimeSpan timeout, string? stdin, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "caddie.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = stdin != null,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data");
-        using var p = Process.Start(psi)!;
+        using var p = Start(stdin != null, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (stdin != null)
@@ -45,6 +36,25 @@ internal sealed class AppProcess : IDisposable
             throw new TimeoutException($"caddie {string.Join(' ', args)} did not finish in {timeout.TotalSeconds} s; stderr: {stderr.Result}");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the app without waiting for it; the caller reads its output and waits.</summary>
+    public Process Start(bool redirectInput, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "caddie.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = redirectInput,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data");
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
+        return Process.Start(psi)!;
     }
 
     /// <summary>The usual options for a window run: its own data folder and settings file, no sound.</summary>

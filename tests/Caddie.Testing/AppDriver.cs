@@ -117,6 +117,7 @@ public sealed class AppDriver : IDisposable
         Caddie.Ar.PlaneSearchIndicator.ResetProcessState();
         Screen.sleepTimeout = Screen.SystemSetting;
         Caddie.Scoring.SaveAndLoadData.dir = "";
+        Caddie.Scoring.SaveAndLoadData.ResetSession();
         Log.Recent.Clear();
     }
 

@@ -25,7 +25,7 @@ public static class Cli
     private static string DataDirWithSettings(ParseResult r)
     {
         var file = Settings.SettingsFile.Load(r.GetValue(SettingsFile) ?? Settings.SettingsFile.DefaultPath());
-        if (file.Problem != null) Console.Error.WriteLine($"caddie: {file.Problem}");
+        if (file.Problem != null) r.InvocationConfiguration.Error.WriteLine($"caddie: {file.Problem}");
         Scoring.LeaderBoardRecords.LibraryName = file.Settings.AppLibraryName;
         return ResolveDataDir(r);
     }
@@ -42,16 +42,19 @@ public static class Cli
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
+        var microphone = new Option<string?>("--microphone") { Description = "Microphone for recordings: default, none, or file:PATH (a sound file played in as the microphone)." };
+        var startupProbe = new Option<bool>("--startup-probe") { Description = "Print the start-up time once the first frame is shown, and exit.", Hidden = true };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
+        root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
         root.SetAction(r =>
         {
             if (!TryParseSize(r.GetValue(size)!, out int w, out int h))
@@ -62,6 +65,11 @@ public static class Cli
             if (venue.Read(r, out var venueStartup) is { } problem)
             {
                 Console.Error.WriteLine($"caddie: {problem}.");
+                return 2;
+            }
+            if (Recording.FfmpegMicrophones.Check(r.GetValue(microphone)) is { } micProblem)
+            {
+                Console.Error.WriteLine($"caddie: {micProblem}.");
                 return 2;
             }
             var options = new HostOptions
@@ -78,17 +86,36 @@ public static class Cli
                 ScreenshotAfter = r.GetValue(after),
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
+                StartupProbe = r.GetValue(startupProbe),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
+                Microphone = r.GetValue(microphone),
                 Venue = venueStartup,
             };
-            using var host = new DesktopHost(options);
-            if (options.Scene is { } s && !host.HasScene(s))
+            try
             {
-                Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");
-                return 2;
+                DataPaths.Ensure(DataPaths.DataDir(options.DataDir));
             }
-            return host.Run();
+            catch (DataFolderException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
+            try
+            {
+                using var host = DesktopHost.OpenAlongsideWindow(options);
+                if (options.Scene is { } s && !host.HasScene(s))
+                {
+                    Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");
+                    return 2;
+                }
+                return host.Run();
+            }
+            catch (WindowUnavailableException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
         });
         return root;
     }

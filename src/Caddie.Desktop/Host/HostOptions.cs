@@ -18,6 +18,9 @@ public sealed record HostOptions
     public string? ScriptFile { get; init; }
     public bool Fast { get; init; }
 
+    /// <summary>Print the start-up figures once the first frame is on screen, then exit.</summary>
+    public bool StartupProbe { get; init; }
+
     /// <summary>Where the AR camera picture is saved at the screenshot's moment.</summary>
     public string? ArPictureFile { get; init; }
 
@@ -26,4 +29,7 @@ public sealed record HostOptions
 
     /// <summary>The virtual venue's start-up faults, pose and demo sweep.</summary>
     public VenueStartup Venue { get; init; } = new();
+
+    /// <summary>The recordings' microphone: null or "default" finds one, "none", or "file:PATH".</summary>
+    public string? Microphone { get; init; }
 }

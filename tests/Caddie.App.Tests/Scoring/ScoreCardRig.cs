@@ -19,7 +19,7 @@ public sealed class ScoreCardRig : IDisposable
             if (roundFile != null) File.Copy(roundFile, Path.Combine(h.DataDir, RoundKeeper.FileName));
         });
         Card.Today = () => new DateTime(2025, 6, 7);
-        if (!Keeper.prompt!.activeSelf) OpenTeeOff();
+        if (!Keeper.prompt!.activeSelf && Keeper.unreadableNotice is not { activeSelf: true }) OpenTeeOff();
     }
 
     public Game Game => _app.Game;
@@ -39,6 +39,11 @@ public sealed class ScoreCardRig : IDisposable
     {
         _app.Step(frames);
     }
+
+    public void WaitForWorker(Func<bool> condition, string what) => _app.WaitForWorker(condition, what);
+
+    /// <summary>Steps of a <c>--script</c> file: clicks, keys, waits.</summary>
+    public void Script(string lines) => _app.Script(lines);
 
     public SceneObject Require(string name) => _app.Require(name);
 
