@@ -7,7 +7,7 @@ namespace Caddie.App;
 /// The animal menu on the persistent main canvas, shown only in the animal scene. Its panels, by their index in
 /// <see cref="UIManager.animalScreenElements"/>: 0 the trick button, 1 turn and mute, 2 the instruction line,
 /// 3 the "choose" card, 4 the podium's card with its confirm button, 5 the arrow to the animals, 6 the
-/// "tap the floor" chip of a first choice.
+/// "tap the floor" chip of a first choice. Turn, Bigger and Smaller sit with the sound in panel 1.
 /// </summary>
 public static class AnimalMenu
 {
@@ -51,6 +51,9 @@ public static class AnimalMenu
         var turn = Ui.Group(menu, "TurnPanel");
         var rotate = RoundHoldButton(turn.transform, "RotateButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Rotate), "Turn", ui.RotateDownEvent, ui.RotateUpEvent);
         Column(rotate, left: true, 0);
+        // Bigger and Smaller press and release the animal scene's ScaleController.
+        Column(RoundHoldButton(turn.transform, "GrowButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Grow), "Bigger", () => Scale()?.StartScaleUp(), () => Scale()?.StopScale()), left: true, 2);
+        Column(RoundHoldButton(turn.transform, "ShrinkButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Shrink), "Smaller", () => Scale()?.StartScaleDown(), () => Scale()?.StopScale()), left: true, 1);
         var mute = RoundButton(turn.transform, "MuteButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Mute), null, ui.MuteAudtio);
         Ui.Rect(mute.gameObject).Place(new Vector2(1, 1), new Vector2(-MainUi.Margin, -MainUi.Margin), new Vector2(140, 140), new Vector2(1, 1));
         elements[1] = turn;
@@ -93,6 +96,8 @@ public static class AnimalMenu
         root.SetActive(false);
         return root;
     }
+
+    private static Characters.ScaleController? Scale() => SceneObject.FindObjectOfType<Characters.ScaleController>();
 
     /// <summary>The four animals in a bar above the record button: picture (child 0), name (1), chosen mark (2).</summary>
     private static SceneObject BuildAnimalBar(Transform menu, UIManager ui)

@@ -27,6 +27,8 @@ public static class HazardMenu
     public static SceneObject Build(MainCanvasContext ctx)
     {
         var root = Ui.Group(ctx.Canvas.transform, ObjectName);
+        // The scene's interface: out of the pictures and put away while a recording plays back.
+        root.AddComponent<Sharing.CaptureHidden>();
         var manager = ctx.Controller.AddComponent<HazardManager>();
 
         var hint = Ui.Panel(root.transform, "ChooseHazardHint", Palette.Card, 40, raycast: false);

@@ -22,12 +22,8 @@ public static class AnimalScene
         var controller = kit.Controller<ARCoreMonkeyController>(ARCoreMonkeyController.ObjectName);
         controller.modelPrefabs = CharacterCatalogue.AnimalScene;
 
-        // The scale buttons act on the model the controller hands over at each placement.
-        var scale = new SceneObject("ScaleController").AddComponent<ScaleController>();
-        var buttons = Ui.Group(kit.Canvas.transform, "ScaleButtons");
-        buttons.AddComponent<Sharing.CaptureHidden>();
-        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "GrowButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Grow), "Bigger", scale.StartScaleUp, scale.StopScale), left: true, 2);
-        AnimalMenu.Column(AnimalMenu.RoundHoldButton(buttons.transform, "ShrinkButton", MenuGlyphs.Get(MenuGlyphs.Glyph.Shrink), "Smaller", scale.StartScaleDown, scale.StopScale), left: true, 1);
+        // The menu's Bigger and Smaller act on this; the controller hands it the model at each placement.
+        new SceneObject("ScaleController").AddComponent<ScaleController>();
 
         // The menu lives on the persistent main canvas; this scene only switches its animal and podium parts.
         var manager = new SceneObject("ARMonkeyManager").AddComponent<ARMonkeyManager>();

@@ -33,7 +33,7 @@ public sealed class PlaneSearchIndicator : Component
         floor.sprite = FloorSprite;
         var phone = Ui.Panel(card.transform, "Phone", Color.white, 20, raycast: false).At(0, 135, 96, 168);
         var screen = Ui.Panel(phone.transform, "Screen", Palette.Blue, 12, raycast: false).Fill(10, 22, 10, 22);
-        Ui.Panel(screen.transform, "Dot", Color.white, 12, raycast: false).At(0, 0, 24, 24);
+        Ui.Panel(screen.transform, "PhoneDot", Color.white, 12, raycast: false).At(0, 0, 24, 24);
         indicator._phone = Ui.Rect(phone.gameObject);
 
         var text = Ui.Label(card.transform, "Message", Message, 46, Color.white, bold: true);
