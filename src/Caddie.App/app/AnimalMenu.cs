@@ -15,7 +15,10 @@ public static class AnimalMenu
     public const float ColumnX = MainUi.Margin;
 
     /// <summary>Bottom edges of the side columns' buttons, above the record button and the animals' bar.</summary>
-    public static readonly float[] Rows = [560, 730, 900, 1070];
+    /// <summary>Bottom edge of the animals' and the hazards' bars: above the record button and its running time.</summary>
+    public const float BarBottom = 356;
+
+    public static readonly float[] Rows = [620, 790, 960, 1130];
 
     public const float RoundSize = 150;
     private static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.62f);
@@ -104,7 +107,7 @@ public static class AnimalMenu
     {
         const float slot = 210;
         var bar = Ui.Panel(menu, "AnimalButtons", BarColour, 48, raycast: false);
-        Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
+        Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, AnimalMenu.BarBottom), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
         var sprites = AnimalIcons.Animals;
         var buttons = new Transform[4];
         for (int n = 0; n < 4; n++)
@@ -140,7 +143,7 @@ public static class AnimalMenu
 
         // Where the animals' bar is in their visits, clear of the side columns and of the surface indicator.
         var hint = Ui.Panel(podium.transform, "PodiumHint", Palette.Card, 48);
-        Ui.Rect(hint.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(660, 400), new Vector2(0.5f, 0));
+        Ui.Rect(hint.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, BarBottom), new Vector2(660, 400), new Vector2(0.5f, 0));
         hint.gameObject.AddComponent<Shadow>();
         var badge = Ui.Panel(hint.transform, "Badge", Palette.Yellow, 50, raycast: false).At(0, 122, 100, 100);
         Icons.Place(badge.transform, Icons.Glyph.Trophy, Palette.Yellow, 70);

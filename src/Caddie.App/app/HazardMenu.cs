@@ -39,7 +39,7 @@ public static class HazardMenu
 
         const float slot = 236;
         var bar = Ui.Panel(root.transform, "HazardButtons", AnimalMenu.BarColour, 48, raycast: false);
-        Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 296), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
+        Ui.Rect(bar.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, AnimalMenu.BarBottom), new Vector2(4 * slot + 40, 236), new Vector2(0.5f, 0));
         var marks = new SceneObject[Looks.Length];
         for (int i = 0; i < Looks.Length; i++)
         {
