@@ -45,6 +45,7 @@ public sealed class VenueBench : IBench
         game.Scenes.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>());
         var session = new VirtualArSession(game, VenueWorld.CreateDefault());
         game.Services.Set(session);
+        game.Services.Set<IArSession>(session);
         session.ReadInput = false;
         game.Start();
         session.ShowOverlay = true;
