@@ -112,8 +112,11 @@ public sealed class AppDriver : IDisposable
         GlobalUtils.ownerDeviceName = "";
         GlobalUtils.screenChangeID = "";
         GlobalUtils.animalID = -1;
+        GlobalUtils.ARObjectToShow = "";
         GlobalUtils.stillRotateOrScale = false;
         GlobalUtils.isPowerPuttScene = false;
+        Caddie.Ar.PlaneSearchIndicator.ResetProcessState();
+        Screen.sleepTimeout = Screen.SystemSetting;
         Caddie.Scoring.SaveAndLoadData.dir = "";
         Caddie.Scoring.SaveAndLoadData.ResetSession();
         Log.Recent.Clear();

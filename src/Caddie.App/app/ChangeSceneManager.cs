@@ -102,6 +102,8 @@ public sealed class ChangeSceneManager : Component
         {
             case SceneNames.ARCoreMonkeyScene:
             case SceneNames.ARKitMonkeyScene:
+                // As the animals tile opens it.
+                GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
                 OpenAnimals(name);
                 break;
             case SceneNames.ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
@@ -115,17 +117,8 @@ public sealed class ChangeSceneManager : Component
     /// <summary>The unselected look of every animal button: plain picture, light-blue caption, no mark.</summary>
     private void ResetAnimalMenu()
     {
-        var ui = UI;
-        if (ui == null) return;
-        for (int n = 0; n < ui.animalImgs.Length; n++)
-        {
-            var button = ui.animalImgs[n];
-            if (button.childCount < 3) continue;
-            if (button.GetChild(0).SceneObject.GetComponent<Image>() is { } picture && 2 * n < ui.animalSprs.Length)
-                picture.sprite = ui.animalSprs[2 * n];
-            if (button.GetChild(1).SceneObject.GetComponent<Text>() is { } caption) caption.color = ui.GetBlueColor();
-            button.GetChild(2).SceneObject.SetActive(false);
-        }
+        if (UI is not { } ui) return;
+        for (int n = 0; n < ui.animalImgs.Length; n++) ui.PaintAnimalButton(n, highlighted: false);
     }
 
     private void OverlayAndLoad(string scene)

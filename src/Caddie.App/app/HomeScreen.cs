@@ -80,7 +80,11 @@ public sealed class HomeScreen : Component
         float arTop = TileH + 110;
         (string Name, string Title, string Line, Icons.Glyph Glyph, Color Badge, Action Open)[] ar =
         [
-            ("AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () => LeaveFor(ui, scenes.GotoMonkeyARScene)),
+            ("AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () =>
+            {
+                GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
+                LeaveFor(ui, scenes.GotoMonkeyARScene);
+            }),
             ("HazardsTile", "Hazards", "Drop a surprise obstacle", Icons.Glyph.Hazard, Palette.Danger, () => LeaveFor(ui, scenes.GoToHazardScreen)),
             ("MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)),
             ("PowerPuttTile", "Power putt", "A burst when you hit the target", Icons.Glyph.Bolt, Palette.Orange, () => ChooseBall(ui, screens, PowerPuttMode)),

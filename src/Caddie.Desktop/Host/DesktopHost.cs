@@ -130,7 +130,8 @@ public sealed class DesktopHost : IDisposable
         if (!options.Fast) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.Width > 0 ? (options.Width, options.Height) : PhoneSize(options.ArService ?? ArService.Android);
-        WindowIdentity.OpenWindow(w, h);
+        if (!WindowIdentity.OpenWindow(w, h))
+            throw WindowUnavailableException.ForEnvironment(Environment.GetEnvironmentVariable);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fast ? 0 : 60);
