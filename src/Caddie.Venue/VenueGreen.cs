@@ -59,6 +59,14 @@ public sealed class VenueGreen
         throw new ArgumentOutOfRangeException(nameof(colorIndex), $"The venue has no ball {colorIndex}.");
     }
 
+    /// <summary>The ball whose solid this is; null for any other solid.</summary>
+    public VenueBall? Of(VenueSolid solid)
+    {
+        for (int i = 0; i < _balls.Count; i++)
+            if (_balls[i].Solid == solid) return _balls[i];
+        return null;
+    }
+
     /// <summary>Sends a resting ball off with <paramref name="velocity"/> (metres a second, along the floor).</summary>
     public bool Putt(VenueBall ball, Vector3 velocity)
     {

@@ -23,8 +23,9 @@ public sealed class VenueMesh
             if (!s.IsSphere) m.Box(s);
         m.Disc(VenueSurface.Cup, world.CupPosition, 0.054f, new Color(0.05f, 0.05f, 0.06f));
         var pole = world.CupPosition + new Vector3(0, 0.9f, 0);
-        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0.22f, -0.07f, 0), pole + new Vector3(0, -0.15f, 0), new Color(0.95f, 0.15f, 0.12f));
-        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0, -0.15f, 0), pole + new Vector3(0.22f, -0.07f, 0), new Color(0.8f, 0.1f, 0.1f));
+        // A yellow flag: no ball colour, so the colour tracker never takes it for a ball.
+        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0.22f, -0.07f, 0), pole + new Vector3(0, -0.15f, 0), new Color(1f, 0.84f, 0.1f));
+        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0, -0.15f, 0), pole + new Vector3(0.22f, -0.07f, 0), new Color(0.85f, 0.68f, 0.08f));
         return m;
     }
 

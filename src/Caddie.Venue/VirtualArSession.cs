@@ -116,6 +116,8 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         // The key putts the ball of the colour the main screens chose (character 1 of the choice: 0 blue, 1 red, 2 pink).
         var choice = GlobalUtils.screenChangeID;
         Putting.PreferredColor = choice.Length >= 2 && choice[1] is >= '0' and <= '2' ? choice[1] - '0' : -1;
+        // A player at the controls gets the putter's meter (in the scene that opens, and gone with it).
+        if (ReadInput && LiveCamera == null) VenuePuttingHud.Create(this);
         _livePlanes.Clear();
         _liveStatus = ArSessionStatus.Initializing;
         _liveReason = "Starting the camera";

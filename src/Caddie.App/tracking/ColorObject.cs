@@ -9,17 +9,18 @@ namespace Caddie.Tracking;
 public sealed class ColorObject
 {
     /// <summary>
-    /// The colours by name. "blue" and "red" are the phone app's own; the others are ours: the "_course" ones for
-    /// the venue's balls on its blue carpet and felt under its warm lamps (saturated, so the carpet, the wall band and
-    /// the platform's deep red stay out), and "pink" for a real pink ball under indoor light.
+    /// The colours by name. "blue" and "red" are the phone app's own; the others are ours. The "_course" ones are
+    /// for the venue's balls under its warm lamps: narrow hues and high saturation, so that the blue carpet, the
+    /// teal wall band, the pictures' dim blue sea and the platform's deep red (saturation about 214, the red ball
+    /// about 241) stay out. "pink" is for a real pink ball under indoor light, whose saturation varies more.
     /// </summary>
     private static readonly (string Name, Scalar Min, Scalar Max, Scalar Marker)[] Table =
     [
         ("blue", new Scalar(92, 0, 0), new Scalar(124, 256, 256), new Scalar(0, 0, 255)),
         ("red", new Scalar(0, 200, 0), new Scalar(19, 255, 255), new Scalar(255, 0, 0)),
-        ("blue_course", new Scalar(100, 190, 50), new Scalar(125, 256, 256), new Scalar(0, 0, 255)),
-        ("red_course", new Scalar(0, 190, 60), new Scalar(8, 256, 256), new Scalar(255, 0, 0)),
-        ("pink_course", new Scalar(152, 110, 110), new Scalar(172, 235, 256), new Scalar(255, 0, 255)),
+        ("blue_course", new Scalar(107, 180, 70), new Scalar(124, 256, 256), new Scalar(0, 0, 255)),
+        ("red_course", new Scalar(0, 224, 60), new Scalar(6, 256, 256), new Scalar(255, 0, 0)),
+        ("pink_course", new Scalar(155, 60, 120), new Scalar(172, 200, 256), new Scalar(255, 0, 255)),
         ("pink", new Scalar(145, 60, 90), new Scalar(175, 255, 256), new Scalar(255, 0, 255)),
     ];
 

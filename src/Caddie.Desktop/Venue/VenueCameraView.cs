@@ -34,7 +34,7 @@ internal sealed class VenueCameraView : IDisposable
     {
         const int w = VenueCamera.Width, h = VenueCamera.Height;
         if (_target.Id == 0) _target = Raylib.LoadRenderTexture(w, h);
-        _model ??= new VenueModel(VenueMesh.Build(VenueWorld.CreateDefault()));
+        _model ??= new VenueModel(VenueWorld.CreateDefault());
         var (pose, fieldOfView) = camera.NextView();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(30, 30, 34, 255));
