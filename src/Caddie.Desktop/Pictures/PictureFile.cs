@@ -1,3 +1,4 @@
+using Caddie.Engine;
 using OpenCvSharp;
 
 namespace Caddie.Desktop.Pictures;
@@ -74,7 +75,7 @@ public static class PictureFile
         return 0;
     }
 
-    private static string? Kind(string path) => FileKinds.Of(path) switch
+    private static string? Kind(string path) => InputFile.Kind(path, out _) switch
     {
         FileKind.Regular => null,
         FileKind.Missing => $"'{path}' does not exist.",
