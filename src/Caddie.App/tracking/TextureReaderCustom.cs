@@ -89,6 +89,20 @@ public sealed class TextureReaderCustom : Component
         _tracker ??= new ColorBlobTracker();
     }
 
+    /// <summary>
+    /// The tracker on the magic-hole controller's object, sending it the blobs and reading RGBA pictures, with its
+    /// picture in the <see cref="TrackerPanel"/> card on <paramref name="canvas"/>.
+    /// </summary>
+    public static TextureReaderCustom Attach(SceneObject controller, Action<float, float, bool> place3dObject, Transform canvas)
+    {
+        var reader = controller.AddComponent<TextureReaderCustom>();
+        reader.ImageFormat = ArImageFormat.Color;
+        reader.bgmaterial = new Material("Tracked picture") { unlit = true };
+        reader.place3dObject = place3dObject;
+        TrackerPanel.Build(canvas, reader);
+        return reader;
+    }
+
     /// <summary>Asks for the reader to be made anew at the next frame update.</summary>
     public void Apply() => m_Command = CommandType.Reset;
 

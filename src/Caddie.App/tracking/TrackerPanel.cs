@@ -48,11 +48,17 @@ public sealed class TrackerPanel : Component
         rt.localScale = new Vector3(1, -1, 1);
         raw.enabled = false;
         panel.picture = raw;
-        panel.status = Ui.Label(card.transform, "TrackerStatus", "", 28, Color.white, TextAnchor.MiddleLeft, bold: true);
-        Ui.Rect(panel.status.gameObject).Place(new Vector2(0, 0), new Vector2(Pad + 10, 0), new Vector2(PictureWidth - 110, FooterHeight), new Vector2(0, 0));
-        var hide = Ui.Button(card.transform, "BtnTrackerHide", "Hide", Ui.ButtonStyle.Ghost, 28, panel.Hide);
-        Ui.Rect(hide.gameObject).Place(new Vector2(1, 0), new Vector2(-Pad, 4), new Vector2(104, FooterHeight - 8), new Vector2(1, 0));
-        hide.GetComponentInChildren<Text>()!.color = Palette.Yellow;
+        panel.status = Ui.Label(card.transform, "TrackerStatus", "", 27, Color.white, TextAnchor.MiddleLeft, bold: true);
+        panel.status.bestFit = true;
+        panel.status.minSize = 20;
+        Ui.Rect(panel.status.gameObject).Place(new Vector2(0, 0), new Vector2(Pad + 8, 0), new Vector2(PictureWidth - 62, FooterHeight), new Vector2(0, 0));
+        // A small round close button at the footer's end, like a picture-in-picture window's.
+        var hide = Ui.Button(card.transform, "BtnTrackerHide", "×", Ui.ButtonStyle.Ghost, 40, panel.Hide);
+        ((Image)hide.targetGraphic!).color = new Color(1, 1, 1, 0.16f);
+        Ui.Rect(hide.gameObject).Place(new Vector2(1, 0), new Vector2(-Pad - 2, 7), new Vector2(46, 46), new Vector2(1, 0));
+        var cross = hide.GetComponentInChildren<Text>()!;
+        cross.color = Color.white;
+        Ui.Rect(cross.gameObject).Stretch(0, 4, 0, 0);
         panel.card = card.gameObject;
 
         var show = Ui.Button(root.transform, "BtnTrackerShow", "Tracker", Ui.ButtonStyle.Secondary, 30, panel.Show);
@@ -80,7 +86,7 @@ public sealed class TrackerPanel : Component
         }
         // "blue_course" is the blue ball too: the player sees the colour, not the venue's bounds.
         string colour = name.Split('_')[0];
-        _found = $"The {colour} ball is in view";
+        _found = $"{char.ToUpperInvariant(colour[0])}{colour[1..]} ball in view";
         _looking = $"Looking for the {colour} ball";
         if (status != null) status.text = _looking;
         card?.SetActive(true);

@@ -39,7 +39,7 @@ public class TrackerPanelTests
 
         Assert.True(app.IsShown("TrackedPicture"));
         Assert.Same(panel.reader!.ProcessedTexture, panel.picture!.texture);
-        app.ExpectText("TrackerStatus", "The blue ball is in view");
+        app.ExpectText("TrackerStatus", "Blue ball in view");
         app.ExpectNot("Waiting");
     }
 
