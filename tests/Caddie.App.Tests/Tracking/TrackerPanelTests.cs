@@ -17,10 +17,9 @@ public class TrackerPanelTests
         TrackerPanel panel = null!;
         var app = AppDriver.StartScenes(s => s.Register("magic hole", _ =>
         {
-            var reader = new SceneObject("Controller").AddComponent<TextureReaderCustom>();
-            reader.ImageFormat = ArImageFormat.Color;
-            reader.bgmaterial = new Material("Tracked picture");
-            panel = TrackerPanel.Build(Ui.Canvas("ARCanvas", 0).transform, reader);
+            var canvas = Ui.Canvas("ARCanvas", 0).transform;
+            TextureReaderCustom.Attach(new SceneObject("Controller"), (_, _, _) => { }, canvas);
+            panel = canvas.SceneObject.GetComponentInChildren<TrackerPanel>()!;
         }), beforeStart: d =>
         {
             GlobalUtils.screenChangeID = screenChangeID;
