@@ -134,4 +134,51 @@ public sealed class VenuePuttingTests : IDisposable
         Assert.True(Blue.Velocity.Length() <= before.Length(), $"{before} became {Blue.Velocity}");
         Assert.Equal(0, _rig.Session.Putting.Putts);
     }
+
+    /// <summary>The session begun again with a player at the controls: the putter's meter comes with it.</summary>
+    private VenuePuttingHud Restart(bool withTracker)
+    {
+        _rig.Session.End();
+        if (withTracker) new SceneObject("Controller").AddComponent<Tracking.TextureReaderCustom>().enabled = false;
+        _rig.Session.Begin();
+        _rig.App.Step();
+        return SceneObject.FindObjectOfType<VenuePuttingHud>() ?? throw new InvalidOperationException("no putter's meter");
+    }
+
+    [Fact]
+    public void The_power_meter_shows_while_a_ball_is_aimed_and_fills_with_the_power()
+    {
+        var hud = Restart(withTracker: false);
+        _rig.App.ExpectNot("PowerMeter");
+
+        _rig.Game.Input.SetKey(VenuePutting.PuttKey, true);
+        _rig.App.Step(36);
+        _rig.App.Expect("PowerMeter");
+        Assert.Equal(_rig.Session.Putting.Power, hud.fill!.fillAmount, 1e-4f);
+        Assert.InRange(hud.fill.fillAmount, 0.45f, 0.55f);
+        _rig.Game.Input.SetKey(VenuePutting.PuttKey, false);
+        _rig.App.Step();
+
+        _rig.App.ExpectNot("PowerMeter");
+        _rig.App.ExpectNot("PuttHint");
+    }
+
+    [Fact]
+    public void In_a_scene_that_follows_the_ball_a_hint_says_how_to_putt_until_the_first_putt()
+    {
+        Restart(withTracker: true);
+        _rig.SweepFloor();
+        _rig.App.WaitUntil(() => _rig.Session.Status == Platform.ArSessionStatus.Tracking, "tracking");
+        _rig.App.Step();
+        _rig.App.ExpectText("PuttHint/Caption", VenuePuttingHud.HintText);
+
+        _rig.Session.Green.Reset();
+        _rig.Device.Position = Blue.Position with { Y = 1.0f, Z = Blue.Position.Z + 0.9f };
+        _rig.Device.Yaw = 0;
+        _rig.Device.Pitch = -MathF.Atan2(1.0f - Blue.Position.Y, 0.9f);
+        _rig.App.Step();
+        Drag(OnScreen(Blue.Position), new Vector2(0, -100));
+        _rig.App.ExpectNot("PuttHint");
+    }
 }
+
