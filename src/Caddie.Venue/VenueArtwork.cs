@@ -130,7 +130,8 @@ public static class VenueArtwork
         {
             // Bands of 32 pixels repeat evenly at the tile edges, so the ramp reads as one surface.
             int band = ((y + Math.Abs(x - 64)) / 32) % 2;
-            var c = band == 0 ? new Color(1f, 0.8f, 0.05f) : new Color(0.08f, 0.3f, 0.75f);
+            // Yellow and charcoal: no ball colour, so the colour tracker never takes the ramp for a ball.
+            var c = band == 0 ? new Color(1f, 0.8f, 0.05f) : new Color(0.16f, 0.17f, 0.2f);
             Put(t, x, y, Color.Lerp(c, Color.black, Noise(x, y, 9) * 0.1f));
         }
         t.Apply();

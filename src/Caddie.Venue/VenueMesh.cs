@@ -5,7 +5,7 @@ namespace Caddie.Venue;
 
 /// <summary>
 /// The venue as lit triangles grouped by surface, for the host to draw. Light is worked out per vertex once
-/// (a soft sky light, two ceiling lamps, darker corners), since nothing in the room moves.
+/// (a soft sky light, the ceiling lamps, darker corners), since nothing in the room moves but the balls.
 /// </summary>
 public sealed class VenueMesh
 {
@@ -14,23 +14,18 @@ public sealed class VenueMesh
 
     public IReadOnlyDictionary<VenueSurface, List<VenueVertex>> Groups => _groups;
 
-    /// <summary>Dark soft spots on the floor under the balls, drawn blended after the room.</summary>
-    public List<VenueVertex> Shadows { get; } = new();
 
     public static VenueMesh Build(VenueWorld world)
     {
         var m = new VenueMesh();
+        // The balls roll: they are drawn on their own where they are (see Ball), not baked in with the room.
         foreach (var s in world.Solids)
-        {
-            if (s.IsSphere) m.Sphere(s);
-            else m.Box(s);
-        }
+            if (!s.IsSphere) m.Box(s);
         m.Disc(VenueSurface.Cup, world.CupPosition, 0.054f, new Color(0.05f, 0.05f, 0.06f));
         var pole = world.CupPosition + new Vector3(0, 0.9f, 0);
-        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0.22f, -0.07f, 0), pole + new Vector3(0, -0.15f, 0), new Color(0.95f, 0.15f, 0.12f));
-        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0, -0.15f, 0), pole + new Vector3(0.22f, -0.07f, 0), new Color(0.8f, 0.1f, 0.1f));
-        foreach (var s in world.Solids)
-            if (s.IsSphere) m.Shadow(s.Center with { Y = 0.0015f }, s.Radius * 1.6f);
+        // A yellow flag: no ball colour, so the colour tracker never takes it for a ball.
+        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0.22f, -0.07f, 0), pole + new Vector3(0, -0.15f, 0), new Color(1f, 0.84f, 0.1f));
+        m.Triangle(VenueSurface.Cup, pole, pole + new Vector3(0, -0.15f, 0), pole + new Vector3(0.22f, -0.07f, 0), new Color(0.85f, 0.68f, 0.08f));
         return m;
     }
 
@@ -81,10 +76,14 @@ public sealed class VenueMesh
         }
     }
 
-    private void Sphere(VenueSolid s)
+    /// <summary>
+    /// A ball of the given colour round the origin, lit as it would be at <paramref name="litAt"/> with a highlight
+    /// towards the lamps above; <see cref="BallLight"/> says how much brighter it is elsewhere.
+    /// </summary>
+    public static List<VenueVertex> Ball(int colorIndex, float radius, Vector3 litAt)
     {
-        var g = Group(VenueSurface.Ball);
-        var color = VenueSurfaceInfo.BallColor(s.ColorIndex);
+        var g = new List<VenueVertex>();
+        var color = VenueSurfaceInfo.BallColor(colorIndex);
         const int rings = 10, segs = 16;
         Vector3 N(int r, int k)
         {
@@ -93,10 +92,9 @@ public sealed class VenueMesh
         }
         VenueVertex V(Vector3 n)
         {
-            var c = Light(s.Center + n * s.Radius, n, color);
-            // A baked highlight towards the nearest lamp above.
+            var c = Light(litAt + n * radius, n, color);
             float shine = MathF.Pow(MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(new Vector3(0.2f, 1f, 0.6f)))), 24);
-            return new VenueVertex(s.Center + n * s.Radius, new Vector2(0.5f, 0.5f), Color.Lerp(c, Color.white, shine * 0.8f));
+            return new VenueVertex(n * radius, new Vector2(0.5f, 0.5f), Color.Lerp(c, Color.white, shine * 0.8f));
         }
         for (int r = 0; r < rings; r++)
         for (int k = 0; k < segs; k++)
@@ -105,6 +103,27 @@ public sealed class VenueMesh
             g.Add(V(a)); g.Add(V(d)); g.Add(V(c));
             g.Add(V(a)); g.Add(V(c)); g.Add(V(b));
         }
+        return g;
+    }
+
+    /// <summary>How much brighter a ball's top is at <paramref name="at"/> than at <paramref name="litAt"/>, where its colours were worked out.</summary>
+    public static float BallLight(Vector3 at, Vector3 litAt) => Light(at, Vector3.UnitY, Color.white).r / MathF.Max(0.05f, Light(litAt, Vector3.UnitY, Color.white).r);
+
+    /// <summary>A dark soft spot of the given radius round the origin, in the x-z plane, drawn blended under a ball.</summary>
+    public static List<VenueVertex> Shadow(float radius)
+    {
+        var shadow = new List<VenueVertex>();
+        const int segs = 16;
+        var dark = new Color(0, 0, 0, 0.45f);
+        var edge = new Color(0, 0, 0, 0);
+        for (int k = 0; k < segs; k++)
+        {
+            float a0 = MathF.Tau * k / segs, a1 = MathF.Tau * (k + 1) / segs;
+            shadow.Add(new(Vector3.Zero, default, dark));
+            shadow.Add(new(new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius, default, edge));
+            shadow.Add(new(new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius, default, edge));
+        }
+        return shadow;
     }
 
     private void Disc(VenueSurface surface, Vector3 center, float radius, Color c)
@@ -122,20 +141,6 @@ public sealed class VenueMesh
         var g = Group(surface);
         var uv = new Vector2(0.5f, 0.5f);
         g.Add(new(a, uv, color)); g.Add(new(b, uv, color)); g.Add(new(c, uv, color));
-    }
-
-    private void Shadow(Vector3 center, float radius)
-    {
-        const int segs = 16;
-        var dark = new Color(0, 0, 0, 0.45f);
-        var edge = new Color(0, 0, 0, 0);
-        for (int k = 0; k < segs; k++)
-        {
-            float a0 = MathF.Tau * k / segs, a1 = MathF.Tau * (k + 1) / segs;
-            Shadows.Add(new(center, default, dark));
-            Shadows.Add(new(center + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius, default, edge));
-            Shadows.Add(new(center + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius, default, edge));
-        }
     }
 
     /// <summary>The lit face of a ceiling lamp.</summary>

@@ -7,7 +7,7 @@ public sealed class VenueSolid
 {
     public required string Name { get; init; }
     public required VenueSurface Surface { get; init; }
-    public Vector3 Center { get; init; }
+    public Vector3 Center { get; set; }
     public Vector3 HalfSize { get; init; }
     public Quaternion Rotation { get; init; } = Quaternion.Identity;
 

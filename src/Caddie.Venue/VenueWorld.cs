@@ -5,7 +5,8 @@ namespace Caddie.Venue;
 
 /// <summary>
 /// One mini-golf hole room in metres, y up, floor at 0: carpet, a felt green with wooden borders, a ramp up to a
-/// raised platform with the cup, the two printed image targets and the stamp poster on the walls, three balls.
+/// raised platform with the cup, the two printed image targets and the stamp poster on the walls, three balls
+/// (which roll: see <see cref="VenueGreen"/>).
 /// </summary>
 public sealed class VenueWorld
 {
@@ -64,8 +65,6 @@ public sealed class VenueWorld
         // The green is inlaid flush with the carpet; its top is a millimetre proud so it draws over it.
         const float gx = 0.7f, gz0 = -3.2f, gz1 = 2.0f;
         w.Box("Green", VenueSurface.Felt, new(0, -0.004f, (gz0 + gz1) / 2), new(gx, 0.005f, (gz1 - gz0) / 2));
-        w.Box("Border left", VenueSurface.Wood, new(-gx - 0.05f, 0.05f, (gz0 + gz1) / 2), new(0.05f, 0.05f, (gz1 - gz0) / 2 + 0.1f));
-        w.Box("Border right", VenueSurface.Wood, new(gx + 0.05f, 0.05f, (gz0 + gz1) / 2), new(0.05f, 0.05f, (gz1 - gz0) / 2 + 0.1f));
         w.Box("Border far", VenueSurface.Wood, new(0, 0.05f + PlatformHeight, gz0 - 0.05f), new(gx, 0.05f, 0.05f));
         w.Box("Border near left", VenueSurface.Wood, new(-0.45f, 0.05f, gz1 + 0.05f), new(0.25f, 0.05f, 0.05f));
         w.Box("Border near right", VenueSurface.Wood, new(0.45f, 0.05f, gz1 + 0.05f), new(0.25f, 0.05f, 0.05f));
@@ -81,6 +80,19 @@ public sealed class VenueWorld
             Name = "Ramp", Surface = VenueSurface.Ramp, Rotation = rampRot,
             Center = rampTop - Vector3.Transform(Vector3.UnitY, rampRot) * rampT, HalfSize = new(gx, rampT, len / 2),
         });
+        // The side borders stand 10 cm above what they edge: the green, then the ramp (sloped with it), then the platform.
+        foreach (float side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            string name = side < 0 ? "Border left" : "Border right";
+            float x = side * (gx + 0.05f);
+            w.Box(name, VenueSurface.Wood, new(x, 0.05f, (rz0 + gz1 + 0.1f) / 2), new(0.05f, 0.05f, (gz1 + 0.1f - rz0) / 2));
+            w._solids.Add(new VenueSolid
+            {
+                Name = name + " ramp", Surface = VenueSurface.Wood, Rotation = rampRot,
+                Center = rampTop with { X = x } + Vector3.Transform(Vector3.UnitY, rampRot) * 0.025f, HalfSize = new(0.05f, 0.075f, len / 2),
+            });
+            w.Box(name + " platform", VenueSurface.Wood, new(x, (PlatformHeight + 0.1f) / 2, (gz0 - 0.1f + rz1) / 2), new(0.05f, (PlatformHeight + 0.1f) / 2, (rz1 - gz0 + 0.1f) / 2));
+        }
         w.Box("Platform", VenueSurface.Platform, new(0, PlatformHeight / 2, (gz0 + rz1) / 2), new(gx, PlatformHeight / 2, (rz1 - gz0) / 2));
         w.Box("Flag pole", VenueSurface.Wood, w.CupPosition + new Vector3(0, 0.45f, 0), new(0.006f, 0.45f, 0.006f));
 

@@ -37,6 +37,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         _game = game;
         World = world;
         Tracker = new VenueTracker(world);
+        Green = new VenueGreen(world);
         Startup = startup ?? new VenueStartup();
         Device.Reset();
         Startup.Pose?.ApplyTo(Device);
@@ -57,6 +58,14 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     public VenueTracker Tracker { get; }
     public VenueDevice Device { get; } = new();
     public VenueDeviceControls Controls { get; } = new();
+
+    /// <summary>The room's balls, rolling where the player putts them; the camera picture shows them where they are.</summary>
+    public VenueGreen Green { get; }
+
+    public VenuePutting Putting { get; } = new();
+
+    /// <summary>What a hole placed by a scene is called: a ball rolling slowly over it drops in.</summary>
+    public const string SceneHoleName = "Hole_marked_ARCore";
     public VenueFaults Faults { get; set; }
 
     /// <summary>A real camera whose picture replaces the venue's; the floor is then assumed below it.</summary>
@@ -117,6 +126,13 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         _running = true;
         DetachAll();
         Tracker.Restart();
+        Green.Reset();
+        Putting.Reset();
+        // The key putts the ball of the colour the main screens chose (character 1 of the choice: 0 blue, 1 red, 2 pink).
+        var choice = GlobalUtils.screenChangeID;
+        Putting.PreferredColor = choice.Length >= 2 && choice[1] is >= '0' and <= '2' ? choice[1] - '0' : -1;
+        // A player at the controls gets the putter's meter (in the scene that opens, and gone with it).
+        if (ReadInput && LiveCamera == null) VenuePuttingHud.Create(this);
         _livePlanes.Clear();
         _liveStatus = ArSessionStatus.Initializing;
         _liveReason = "Starting the camera";
@@ -162,7 +178,14 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         if (ReadInput)
         {
             bool overUi = _game.Input.TouchCount > 0 && _game.Input.GetTouch(0).phase == TouchPhase.Began && EventSystem.Of(_game).IsPointerOverGameObject();
-            Controls.Apply(Device, _game.Input, dt, overUi);
+            // A press on a ball takes the putter; only a press elsewhere turns the view.
+            bool putting = LiveCamera == null && Putting.Apply(Green, Device.Pose, _game.Input, dt, _game.ScreenWidth, _game.ScreenHeight, overUi);
+            Controls.Apply(Device, _game.Input, dt, overUi || putting);
+        }
+        if (LiveCamera == null)
+        {
+            FindSceneHoles();
+            Green.Advance(dt);
         }
         if (LiveCamera is { } live) StepLive(live);
         else Tracker.Step(Device.Pose, dt, _game.ScreenWidth, _game.ScreenHeight, Faults, _focused);
@@ -181,6 +204,23 @@ public sealed class VirtualArSession : IArSession, IIosArSession
             a.transform.rotation = a.Pose.Rotation;
         }
         if (FrameUpdated != null && CameraFrame is { } frame) FrameUpdated(frame);
+    }
+
+    /// <summary>
+    /// Holes a scene has put on the floor, found as children of the session's anchors (a placed object hangs on
+    /// one): the balls drop into them as into the cup.
+    /// </summary>
+    private void FindSceneHoles()
+    {
+        var holes = Green.Holes;
+        holes.Clear();
+        for (int i = 0; i < _anchors.Count; i++)
+        {
+            var children = _anchors[i].gameObject.Children;
+            for (int c = 0; c < children.Count; c++)
+                if (children[c].activeInHierarchy && children[c].Name.Contains(SceneHoleName, StringComparison.Ordinal))
+                    holes.Add(children[c].transform.position);
+        }
     }
 
     public void GetPlanes(List<ArPlane> planes)

@@ -56,6 +56,7 @@ public static class Cli
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
+        root.Subcommands.Add(Commands.TrackCommands.Create());
         root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
         root.SetAction(r =>
         {

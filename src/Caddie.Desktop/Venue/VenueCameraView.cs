@@ -56,7 +56,7 @@ internal sealed class VenueCameraView : IDisposable
         _reads[i].Collect(_onPicture);
         _delivering = null;
         if (_targets[i].Id == 0) _targets[i] = Raylib.LoadRenderTexture(w, h);
-        _model ??= new VenueModel(VenueMesh.Build(VenueWorld.CreateDefault()));
+        _model ??= new VenueModel(VenueWorld.CreateDefault());
         var (pose, fieldOfView) = camera.NextView();
         Raylib.BeginTextureMode(_targets[i]);
         Raylib.ClearBackground(new Color(30, 30, 34, 255));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Caddie.Venue;
 using Raylib_cs;
 using EngineTexture = Caddie.Engine.Texture2D;
@@ -7,17 +8,21 @@ namespace Caddie.Desktop.Venue;
 /// <summary>
 /// The venue's triangles on the GPU, one mesh per surface with its picture (mipmapped, so the carpet and the felt
 /// stay calm in the distance). Surfaces that lie flat on another one draw with a depth offset instead of fighting it.
+/// The balls are meshes of their own, drawn where they are each frame with a soft shadow on what they lie on.
 /// </summary>
 internal sealed unsafe class VenueModel : IDisposable
 {
     private readonly List<(Mesh mesh, Material material, VenueSurface surface)> _parts = new();
     private readonly List<Texture2D> _textures = new();
-    private Mesh _shadows;
-    private Material _plain;
+    private readonly List<(VenueSolid solid, Mesh mesh, Vector3 litAt)> _balls = new();
+    private Mesh _shadow;
+    private Material _plain, _ballMaterial;
 
-    public VenueModel(VenueMesh mesh)
+    public VenueModel(VenueWorld world)
     {
+        var mesh = VenueMesh.Build(world);
         _plain = Raylib.LoadMaterialDefault();
+        _ballMaterial = Raylib.LoadMaterialDefault();
         foreach (var (surface, verts) in mesh.Groups)
         {
             if (verts.Count == 0) continue;
@@ -28,15 +33,17 @@ internal sealed unsafe class VenueModel : IDisposable
         }
         // Decals last, over what they lie on.
         _parts.Sort((a, b) => IsDecal(a.surface).CompareTo(IsDecal(b.surface)));
-        if (mesh.Shadows.Count > 0) _shadows = Build(mesh.Shadows);
+        foreach (var solid in world.Solids)
+            if (solid.IsSphere) _balls.Add((solid, Build(VenueMesh.Ball(solid.ColorIndex, solid.Radius, solid.Center)), solid.Center));
+        _shadow = Build(VenueMesh.Shadow(VenueWorld.BallRadius * 1.6f));
     }
 
     /// <summary>The felt is inlaid a millimetre proud of the carpet, the cup and flag lie on it.</summary>
     private static bool IsDecal(VenueSurface s) => s is VenueSurface.Felt or VenueSurface.Cup;
 
-    public void Draw()
+    public void Draw(VenueGreen? green = null)
     {
-        var identity = System.Numerics.Matrix4x4.Identity;
+        var identity = Matrix4x4.Identity;
         bool offset = false;
         foreach (var (mesh, material, surface) in _parts)
         {
@@ -47,13 +54,34 @@ internal sealed unsafe class VenueModel : IDisposable
             }
             Raylib.DrawMesh(mesh, material, identity);
         }
-        if (_shadows.VertexCount > 0)
+        VenueGl.DepthOffset(0, 0);
+        DrawBalls(green);
+    }
+
+    /// <summary>Each ball where it is, a little brighter under a lamp, its shadow on the surface under it.</summary>
+    private void DrawBalls(VenueGreen? green)
+    {
+        foreach (var (solid, mesh, litAt) in _balls)
         {
-            VenueGl.DepthOffset(-2, -4);
-            Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(_shadows, _plain, identity);
-            Rlgl.EnableDepthMask();
+            float light = VenueMesh.BallLight(solid.Center, litAt);
+            byte k = (byte)Math.Clamp(light * 255, 0, 255);
+            _ballMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(k, k, k, (byte)255);
+            Raylib.DrawMesh(mesh, _ballMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(solid.Center)));
         }
+        VenueGl.DepthOffset(-2, -4);
+        Rlgl.DisableDepthMask();
+        foreach (var (solid, _, _) in _balls)
+        {
+            var ball = green?.Of(solid);
+            // In a hole or in the air a ball throws no shadow on the floor.
+            if (ball != null && ball.Ground is not { } up) continue;
+            var normal = ball?.Ground ?? Vector3.UnitY;
+            var at = solid.Center - normal * (solid.Radius - 0.0015f);
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal) + new Vector3(1e-6f, 0, 0)),
+                MathF.Acos(Math.Clamp(normal.Y, -1, 1)));
+            Raylib.DrawMesh(_shadow, _plain, Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(at)));
+        }
+        Rlgl.EnableDepthMask();
         VenueGl.DepthOffset(0, 0);
     }
 
@@ -103,8 +131,11 @@ internal sealed unsafe class VenueModel : IDisposable
             Raylib.MemFree(material.Maps);
         }
         _parts.Clear();
-        if (_shadows.VertexCount > 0) Raylib.UnloadMesh(_shadows);
+        foreach (var (_, mesh, _) in _balls) Raylib.UnloadMesh(mesh);
+        _balls.Clear();
+        Raylib.UnloadMesh(_shadow);
         Raylib.MemFree(_plain.Maps);
+        Raylib.MemFree(_ballMaterial.Maps);
         foreach (var t in _textures) Raylib.UnloadTexture(t);
         _textures.Clear();
     }

@@ -156,18 +156,35 @@ internal sealed class VenueRenderer : IDisposable
             DrawScene(session, pose, aspect, overlay: false);
             CopyPicture(session, pose, aspect, viewport);
             Rlgl.Viewport((int)viewport.X, renderHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
-            if (session.ShowOverlay) DrawScene(session, pose, aspect, overlay: true, room: false);
+            DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: false, aim: true);
         }
-        else DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: room);
+        else DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: room, aim: room);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
-    private void DrawScene(VirtualArSession session, ArPose pose, float aspect, bool overlay, bool room = true)
+    private void DrawScene(VirtualArSession session, ArPose pose, float aspect, bool overlay, bool room = true, bool aim = false)
     {
         BeginView(pose, VenueDevice.FieldOfView, aspect);
-        if (room) (_model ??= new VenueModel(VenueMesh.Build(session.World))).Draw();
+        if (room) (_model ??= new VenueModel(session.World)).Draw(session.Green);
         if (overlay) (_overlay ??= new VenueOverlay()).Draw(session, session.Anchors, session.Reticle);
+        // The putter's aim is the player's, not the room's: the display shows it, the camera picture does not.
+        if (aim && session.Putting.Aiming is { } ball) DrawAim(ball, session.Putting);
         EndView();
+    }
+
+    /// <summary>Dots along the floor the way the ball would go, further and warmer the firmer the putt.</summary>
+    private static void DrawAim(VenueBall ball, VenuePutting putting)
+    {
+        const int dots = 12;
+        float length = 0.12f + putting.Power * 0.9f;
+        var start = ball.Position - Vector3.UnitY * (ball.Radius - 0.004f);
+        byte g = (byte)(230 - putting.Power * 150);
+        for (int i = 1; i <= dots; i++)
+        {
+            float t = (float)i / dots;
+            var at = start + putting.Direction * (ball.Radius + length * t);
+            Raylib.DrawSphereEx(at, 0.006f + 0.004f * (1 - t), 6, 8, new RColor((byte)255, g, (byte)60, (byte)(255 - 150 * t)));
+        }
     }
 
     /// <summary>Starts drawing the venue seen from <paramref name="pose"/> with a vertical field of view in degrees.</summary>

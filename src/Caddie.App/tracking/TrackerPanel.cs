@@ -1,0 +1,130 @@
+using System.Numerics;
+using Caddie.App;
+using Caddie.Engine;
+
+namespace Caddie.Tracking;
+
+/// <summary>
+/// The colour tracker's picture in a small card at the top right: what the tracker sees, turned upright as the
+/// screen shows it, with its rings and a line saying whether the ball is in view. The player hides it to a small
+/// "Tracker" button and brings it back. With no ball colour chosen the card gives way to one line saying so.
+/// </summary>
+public sealed class TrackerPanel : Component
+{
+    public const float PictureWidth = 300, PictureHeight = 400;
+    private const float Pad = 8, FooterHeight = 58;
+
+    public TextureReaderCustom? reader;
+    public SceneObject? card, showButton, offLine, waiting;
+    public RawImage? picture;
+    public Text? status;
+
+    private string _found = "", _looking = "";
+    private bool _shownFound, _shownAny;
+
+    /// <summary>Builds the card, its "Tracker" button and the off line on <paramref name="canvas"/>; all hidden until the scene starts.</summary>
+    public static TrackerPanel Build(Transform canvas, TextureReaderCustom reader)
+    {
+        var root = Ui.Group(canvas, "TrackerPanel");
+        root.AddComponent<Sharing.CaptureHidden>();
+        var panel = root.AddComponent<TrackerPanel>();
+        panel.reader = reader;
+        var place = new Vector2(-36, -390);
+        var anchor = new Vector2(1, 1);
+
+        var card = Ui.Panel(root.transform, "TrackerCard", new Color(0.05f, 0.09f, 0.14f, 0.82f), 26);
+        Ui.Rect(card.gameObject).Place(anchor, place, new Vector2(PictureWidth + 2 * Pad, PictureHeight + Pad + FooterHeight));
+        card.gameObject.AddComponent<Shadow>();
+        var frame = Ui.Panel(card.transform, "PictureFrame", new Color(0, 0, 0, 1), 18, raycast: false);
+        Ui.Rect(frame.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, -Pad), new Vector2(PictureWidth, PictureHeight));
+        panel.waiting = Ui.Label(frame.transform, "Waiting", "Waiting for the camera…", 28, new Color(1, 1, 1, 0.75f)).Fill(16, 0, 16, 0).gameObject;
+        // The picture lies a quarter turn against the screen (its x runs down the screen, its y across): drawn
+        // landscape, mirrored along its rows and turned a quarter clockwise, it stands as the screen shows the scene.
+        var raw = SceneObject.CreateUI("TrackedPicture", frame.transform).AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        var rt = Ui.Rect(raw.gameObject);
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureHeight, PictureWidth));
+        rt.localEulerAngles = new Vector3(0, 0, -90);
+        rt.localScale = new Vector3(1, -1, 1);
+        raw.enabled = false;
+        panel.picture = raw;
+        panel.status = Ui.Label(card.transform, "TrackerStatus", "", 27, Color.white, TextAnchor.MiddleLeft, bold: true);
+        panel.status.bestFit = true;
+        panel.status.minSize = 20;
+        Ui.Rect(panel.status.gameObject).Place(new Vector2(0, 0), new Vector2(Pad + 8, 0), new Vector2(PictureWidth - 62, FooterHeight), new Vector2(0, 0));
+        // A small round close button at the footer's end, like a picture-in-picture window's.
+        var hide = Ui.Button(card.transform, "BtnTrackerHide", "×", Ui.ButtonStyle.Ghost, 40, panel.Hide);
+        ((Image)hide.targetGraphic!).color = new Color(1, 1, 1, 0.16f);
+        Ui.Rect(hide.gameObject).Place(new Vector2(1, 0), new Vector2(-Pad - 2, 7), new Vector2(46, 46), new Vector2(1, 0));
+        var cross = hide.GetComponentInChildren<Text>()!;
+        cross.color = Color.white;
+        Ui.Rect(cross.gameObject).Stretch(0, 4, 0, 0);
+        panel.card = card.gameObject;
+
+        var show = Ui.Button(root.transform, "BtnTrackerShow", "Tracker", Ui.ButtonStyle.Secondary, 30, panel.Show);
+        Ui.Rect(show.gameObject).Place(anchor, place, new Vector2(200, 76));
+        panel.showButton = show.gameObject;
+
+        var off = Ui.Panel(root.transform, "TrackingOff", new Color(0.05f, 0.09f, 0.14f, 0.72f), 30, raycast: false);
+        Ui.Rect(off.gameObject).Place(anchor, place, new Vector2(600, 76));
+        Ui.Label(off.transform, "Caption", "Ball tracking is off for this ball colour", 28, Color.white).Fill(20, 0, 20, 0);
+        panel.offLine = off.gameObject;
+
+        card.gameObject.SetActive(false);
+        show.gameObject.SetActive(false);
+        off.gameObject.SetActive(false);
+        return panel;
+    }
+
+    public override void Start()
+    {
+        var name = TextureReaderCustom.ColorNameFor(GlobalUtils.screenChangeID);
+        if (name == null)
+        {
+            offLine?.SetActive(true);
+            return;
+        }
+        // "blue_course" is the blue ball too: the player sees the colour, not the venue's bounds.
+        string colour = name.Split('_')[0];
+        _found = $"{char.ToUpperInvariant(colour[0])}{colour[1..]} ball in view";
+        _looking = $"Looking for the {colour} ball";
+        if (status != null) status.text = _looking;
+        card?.SetActive(true);
+    }
+
+    public bool IsShown => card is { activeSelf: true };
+
+    public void Hide()
+    {
+        if (offLine is { activeSelf: true }) return;
+        card?.SetActive(false);
+        showButton?.SetActive(true);
+    }
+
+    public void Show()
+    {
+        if (offLine is { activeSelf: true }) return;
+        showButton?.SetActive(false);
+        card?.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        if (reader == null || picture == null || !IsShown) return;
+        var shown = reader.bgmaterial?.mainTexture;
+        if (picture.texture != shown)
+        {
+            picture.texture = shown;
+            picture.enabled = shown != null;
+            waiting?.SetActive(shown == null);
+        }
+        bool found = reader.Tracker is { BlobCount: > 0 };
+        if (status != null && (found != _shownFound || !_shownAny))
+        {
+            status.text = found ? _found : _looking;
+            status.color = found ? Palette.Yellow : Color.white;
+            _shownFound = found;
+            _shownAny = true;
+        }
+    }
+}
