@@ -116,6 +116,10 @@ public sealed class TrackingBench : IBench
     {
         public ArSessionStatus Status => ArSessionStatus.Tracking;
         public ArPose CameraPose => ArPose.Identity;
+        public float FieldOfView => 60;
+        public void Begin() { }
+        public void End() { }
+        public void SetFocus(bool focused) { }
         public Texture2D? CameraTexture { get; } = new(TrackingBench.Width, TrackingBench.Height);
         public void GetPlanes(List<ArPlane> planes) => planes.Clear();
         public void GetPointCloud(List<Vector3> points) => points.Clear();

@@ -15,15 +15,11 @@ public static class CaddieApp
         (SceneNames.ARCoreWinnerPodiumScene, Ar.PodiumScene.Build),
         (SceneNames.ARCoreAugmentedFaces, PlaceholderArScene.Builder("Face fun",
             "Try on a mask with the front camera and take a picture.", Icons.Glyph.Face, Palette.Pink)),
-        (SceneNames.FaceBlendshapeSloth, PlaceholderArScene.Builder("Power putt and trail blazer",
-            "Follow your ball across the green with a burst of power or a blazing trail.", Icons.Glyph.Bolt, Palette.Orange)),
+        (SceneNames.FaceBlendshapeSloth, Ar.PowerPuttScene.Build),
         (SceneNames.Vuforia_ImageTarget, ImageTargets.ImageTargetScene.Build),
-        (SceneNames.ARKitMonkeyScene, PlaceholderArScene.Builder("Animal encounters",
-            "The animals of the course, on phones with the other AR service.", Icons.Glyph.Paw, Palette.Orange)),
-        (SceneNames.ARKitHazardScene, PlaceholderArScene.Builder("Hazards",
-            "Tap the floor to drop a hazard on your path: pick a group, then surprise the next player.", Icons.Glyph.Hazard, Palette.Danger)),
-        (SceneNames.ARKitMagicHoleScene, PlaceholderArScene.Builder("Magic hole",
-            "Place the magic hole, follow your ball with the camera and watch the spell when it drops.", Icons.Glyph.MagicHole, Palette.Purple)),
+        (SceneNames.ARKitMonkeyScene, Ar.ARKitAnimalScene.Build),
+        (SceneNames.ARKitHazardScene, Ar.ARKitHazardScene.Build),
+        (SceneNames.ARKitMagicHoleScene, Ar.ARKitMagicHoleScene.Build),
     ];
 
     /// <summary>The app's settings and scenes; the platform's services are installed beside it by the host (or a test).</summary>

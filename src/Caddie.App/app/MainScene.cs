@@ -39,8 +39,11 @@ public static class MainScene
         // The AR scenes' menus, each shown only in its scene.
         var menus = controller.AddComponent<SceneMenus>();
         var animalMenu = AnimalMenu.Build(ctx);
+        var hazardMenu = HazardMenu.Build(ctx);
         menus.menus.Add((SceneNames.ARCoreMonkeyScene, animalMenu));
-        menus.menus.Add((SceneNames.ARCoreHazard, HazardMenu.Build(ctx)));
+        menus.menus.Add((SceneNames.ARKitMonkeyScene, animalMenu));
+        menus.menus.Add((SceneNames.ARCoreHazard, hazardMenu));
+        menus.menus.Add((SceneNames.ARKitHazardScene, hazardMenu));
 
         scenes.recordButton = Overlays.RecordButton(canvas.transform);
         ui.sharkScreen = SharkGag.BreakScreen(canvas.transform);

@@ -2,7 +2,7 @@ using Caddie.Engine;
 
 namespace Caddie.App;
 
-/// <summary>Shows each menu of the persistent main canvas only while its scene is the one loaded.</summary>
+/// <summary>Shows each menu of the persistent main canvas only while one of its scenes is the one loaded.</summary>
 public sealed class SceneMenus : Component
 {
     public readonly List<(string Scene, SceneObject Menu)> menus = new();
@@ -13,7 +13,14 @@ public sealed class SceneMenus : Component
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        foreach (var (name, menu) in menus)
-            if (menu.IsAlive) menu.SetActive(scene.name == name);
+        foreach (var (_, menu) in menus)
+            if (menu.IsAlive) menu.SetActive(IsMenuOf(menu, scene.name));
+    }
+
+    private bool IsMenuOf(SceneObject menu, string scene)
+    {
+        foreach (var (name, m) in menus)
+            if (m == menu && name == scene) return true;
+        return false;
     }
 }

@@ -111,9 +111,9 @@ public partial class UIManager
         SetElements(podium, 1, 4);
     }
 
-    /// <summary>The model placed in the animal scene, found on "MonkeyController" at each press.</summary>
-    private static SceneObject? PlacedModel() =>
-        SceneObject.Find(ARCoreMonkeyController.ObjectName)?.GetComponent<ARCoreMonkeyController>()?.model;
+    /// <summary>The model placed in the animal scene of either AR service, found on "MonkeyController" at each press.</summary>
+    private static SceneObject? PlacedModel() => SceneObject.Find(ARCoreMonkeyController.ObjectName) is not { } controller ? null
+        : controller.GetComponent<ARCoreMonkeyController>()?.model ?? controller.GetComponent<ARKitAnimalChoice>()?.model;
 
     private SceneObject? Element(int index) => index < animalScreenElements.Length ? animalScreenElements[index] : null;
 

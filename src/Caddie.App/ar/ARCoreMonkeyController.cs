@@ -122,11 +122,7 @@ public sealed class ARCoreMonkeyController : ARCoreSceneController
             Log.Error(NoScaleControllerLog);
             return;
         }
-        float s = c.transform.localScale.X;
-        scale.model = c.transform;
-        scale.factor = s / 100;
-        scale.MaxScale = s * 5;
-        scale.MinScale = s / 10;
+        scale.Take(c.transform);
     }
 
     private void HideAll()

@@ -33,9 +33,7 @@ public sealed class ARKitHazard : ARKitPlacement
 
     public override void Update()
     {
-        var input = gameObject.Game.Input;
-        if (input.TouchCount == 0 || hazardObj == null || IsOverUi || IsUiSelected || GlobalUtils.stillRotateOrScale) return;
-        var touch = input.GetTouch(0);
+        if (hazardObj == null || !FirstTouch(out var touch) || IsOver(touch) || IsUiSelected || GlobalUtils.stillRotateOrScale) return;
         switch (touch.phase)
         {
             case TouchPhase.Began:

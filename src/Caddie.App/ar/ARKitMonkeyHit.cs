@@ -19,7 +19,7 @@ public sealed class ARKitMonkeyHit : ARKitSimpleHit
         SoundManager.Instance?.PlayMonkeyIdleAudio();
         SetPose(m_HitTransform, results[0]);
         FaceCamera(transform, arCamera, 0, keepRoll: true);
-        GetComponent<Animation>()?.Play();
+        (GetComponent<Animation>() ?? GetComponentInChildren<Animation>(includeInactive: true))?.Play();
         return true;
     }
 }

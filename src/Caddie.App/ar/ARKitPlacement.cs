@@ -22,6 +22,8 @@ public abstract class ARKitPlacement : Component
 
     private readonly List<IosArHitResult> _results = new();
     private IIosArSession? _session;
+    private ReticleTap? _centreTap;
+    private bool _lookedForCentreTap;
 
     protected IIosArSession? Session => _session ??= gameObject.Game.Services.Get<IIosArSession>();
 
@@ -63,13 +65,33 @@ public abstract class ARKitPlacement : Component
     /// </summary>
     protected bool BeganTouch(bool testRotateOrScale, out Touch touch)
     {
-        touch = default;
-        var game = gameObject.Game;
-        if (game.Input.TouchCount == 0) return false;
-        if (IsOverUi || IsUiSelected || (testRotateOrScale && GlobalUtils.stillRotateOrScale)) return false;
-        touch = game.Input.GetTouch(0);
+        if (!FirstTouch(out touch)) return false;
+        if (IsOver(touch) || IsUiSelected || (testRotateOrScale && GlobalUtils.stillRotateOrScale)) return false;
         return touch.phase == TouchPhase.Began;
     }
+
+    /// <summary>The first finger on the screen, else the keyboard's tap at the screen centre (T or Space) when the scene has one.</summary>
+    protected bool FirstTouch(out Touch touch)
+    {
+        var input = gameObject.Game.Input;
+        if (input.TouchCount > 0)
+        {
+            touch = input.GetTouch(0);
+            return true;
+        }
+        if (!_lookedForCentreTap)
+        {
+            _centreTap = SceneObject.FindObjectOfType<ReticleTap>();
+            _lookedForCentreTap = true;
+        }
+        touch = default;
+        return _centreTap != null && _centreTap.TryGetTouch(out touch);
+    }
+
+    /// <summary>Whether a control lies under the touch: under the pointer for a finger, at the centre for the keyboard's tap.</summary>
+    protected bool IsOver(Touch touch) => touch.fingerId == ReticleTap.FingerId
+        ? EventSystem.Of(gameObject.Game).Raycast(touch.position) != null
+        : IsOverUi;
 
     protected bool IsOverUi => EventSystem.Of(gameObject.Game).IsPointerOverGameObject();
     protected bool IsUiSelected => EventSystem.Of(gameObject.Game).currentSelectedGameObject != null;

@@ -29,13 +29,7 @@ public sealed class ArSceneKit
         camera.farClipPlane = 40f;
         runner.FirstPersonCamera = camera;
 
-        // The venue's ceiling lamps, seen from the floor: warm light from high above, a warm grey fill.
-        var light = new SceneObject("Directional Light").AddComponent<Light>();
-        light.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.25f, -1f, -0.35f)), Vector3.UnitY);
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 0.85f;
-        light.ambientColor = new Color(0.4f, 0.39f, 0.37f);
-        light.rimStrength = 0.12f;
+        RoomLight();
 
         var planes = new SceneObject(PlaneGenerator.ObjectName);
         planes.AddComponent<PlaneGenerator>();
@@ -58,6 +52,18 @@ public sealed class ArSceneKit
         return new ArSceneKit { FirstPersonCamera = camera, ReticleTap = tap, Canvas = canvas, SearchingForPlaneUI = indicator };
     }
 
+    /// <summary>The venue's ceiling lamps, seen from the floor: warm light from high above, a warm grey fill.</summary>
+    public static Light RoomLight()
+    {
+        var light = new SceneObject("Directional Light").AddComponent<Light>();
+        light.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.25f, -1f, -0.35f)), Vector3.UnitY);
+        light.color = new Color(1f, 0.95f, 0.86f);
+        light.intensity = 0.85f;
+        light.ambientColor = new Color(0.4f, 0.39f, 0.37f);
+        light.rimStrength = 0.12f;
+        return light;
+    }
+
     /// <summary>Hands the scene's camera, indicator and centre tap to its controller.</summary>
     public T Controller<T>(string name) where T : ARCoreSceneController, new()
     {
@@ -69,5 +75,8 @@ public sealed class ArSceneKit
     }
 
     /// <summary>The scene's own round back button at the top left.</summary>
-    public Button BackButton() => MainUi.SceneBackButton(Canvas.transform, new Color(0.04f, 0.08f, 0.13f, 0.55f));
+    public Button BackButton() => BackButton(Canvas.transform);
+
+    /// <summary>An AR scene's round back button at the top left of <paramref name="canvas"/>.</summary>
+    public static Button BackButton(Transform canvas) => MainUi.SceneBackButton(canvas, new Color(0.04f, 0.08f, 0.13f, 0.55f));
 }

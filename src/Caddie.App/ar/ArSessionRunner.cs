@@ -14,7 +14,14 @@ public sealed class ArSessionRunner : Component
     /// <summary>The scene camera that draws over the camera picture; none in scenes that draw nothing of their own.</summary>
     public Camera? FirstPersonCamera;
 
+    /// <summary>
+    /// The camera stands where the latest iOS picture was taken rather than where the device is now: in the iOS
+    /// scenes the picture is the scene's own background, so what is drawn over it must be seen from the same place.
+    /// </summary>
+    public bool standWherePictureWasTaken;
+
     private IArSession? _session;
+    private IIosArSession? _ios;
 
     public IArSession? Session => _session ??= gameObject.Game.Services.Get<IArSession>();
 
@@ -32,6 +39,7 @@ public sealed class ArSessionRunner : Component
     {
         if (FirstPersonCamera == null || Session is not { } session) return;
         var pose = session.CameraPose;
+        if (standWherePictureWasTaken && (_ios ??= gameObject.Game.Services.Get<IIosArSession>())?.CameraFrame is { } frame) pose = frame.CameraPose;
         var t = FirstPersonCamera.transform;
         t.position = pose.Position;
         t.rotation = pose.Rotation;

@@ -34,8 +34,8 @@ public static class MagicHoleScene
         controller.popup = Popup(kit.Canvas.transform);
     }
 
-    /// <summary>A card at the top of the screen; only step 0 shows when the scene opens.</summary>
-    private static Transform Popup(Transform canvas)
+    /// <summary>A card at the top of the screen with <paramref name="steps"/>; only step 0 shows when the scene opens.</summary>
+    internal static Transform Popup(Transform canvas, string[]? steps = null)
     {
         // The capture hides the holder, so that it never fights the popup's own steps.
         var holder = Ui.Group(canvas, "PopupHolder");
@@ -43,9 +43,10 @@ public static class MagicHoleScene
         var card = Ui.Panel(holder.transform, "Popup", Palette.Card, 44, raycast: false);
         Ui.Rect(card.gameObject).Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(900, 150), new Vector2(0.5f, 1));
         card.gameObject.AddComponent<Shadow>();
-        for (int i = 0; i < Steps.Length; i++)
+        steps ??= Steps;
+        for (int i = 0; i < steps.Length; i++)
         {
-            var step = Ui.Label(card.transform, "Step" + i, Steps[i], 44, Palette.Navy, bold: true).Fill(30, 10, 30, 10);
+            var step = Ui.Label(card.transform, "Step" + i, steps[i], 44, Palette.Navy, bold: true).Fill(30, 10, 30, 10);
             step.bestFit = true;
             step.minSize = 28;
             step.gameObject.SetActive(i == 0);

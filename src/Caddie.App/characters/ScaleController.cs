@@ -23,6 +23,16 @@ public sealed class ScaleController : Component
 
     public bool IsScale => isScale;
 
+    /// <summary>Acts on <paramref name="placed"/> from now on, in steps of a hundredth of its size, between a tenth and five times it.</summary>
+    public void Take(Transform placed)
+    {
+        float s = placed.localScale.X;
+        model = placed;
+        factor = s / 100;
+        MaxScale = s * 5;
+        MinScale = s / 10;
+    }
+
     public void StartScaleUp() => Begin(factor);
 
     public void StartScaleDown() => Begin(-factor);

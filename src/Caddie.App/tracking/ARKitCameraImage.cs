@@ -29,7 +29,10 @@ public abstract class ARKitCameraImage : Component
     /// <summary>The converted picture (the copy's render texture); none before the first copy.</summary>
     public RenderTexture? CustomDressTexture => customDressTexture;
 
-    /// <summary>The RGBA copy read back from <see cref="CustomDressTexture"/>, top row first; none before the first copy.</summary>
+    /// <summary>
+    /// The RGBA copy read back from <see cref="CustomDressTexture"/>: the camera shader's identity transform puts the
+    /// picture's bottom row first, as on a phone; none before the first copy.
+    /// </summary>
     public Texture2D? TextureFromCamera => texture2DFromCamera;
 
     /// <summary>The display transform the background is drawn with: the zero matrix until the first frame.</summary>

@@ -21,6 +21,10 @@ internal sealed class FakeCameraSession : IArSession
 
     public ArSessionStatus Status => ArSessionStatus.Tracking;
     public ArPose CameraPose => ArPose.Identity;
+    public float FieldOfView => 60;
+    public void Begin() { }
+    public void End() { }
+    public void SetFocus(bool focused) { }
     public void GetPlanes(List<ArPlane> planes) => planes.Clear();
     public void GetPointCloud(List<Vector3> points) => points.Clear();
 
