@@ -76,7 +76,8 @@ public sealed class HomeScreen : Component
         Ui.Rect(Ui.Panel(grid.transform, "ArRule", Palette.Disabled, raycast: false).gameObject)
             .Place(new Vector2(0, 1), new Vector2(390, -(TileH + 63)), new Vector2(1080 - 2 * MainUi.Margin - 390, 3));
 
-        // The AR experiences as a list of low tiles, two across, so that all of them fit above the footer.
+        // The AR experiences as a list of low tiles, two across, so that all of them fit above the footer; the two
+        // modes of one scene side by side, and no badge colour beside or under the same colour.
         float arTop = TileH + 110;
         (string Name, string Title, string Line, Icons.Glyph Glyph, Color Badge, Action Open)[] ar =
         [
@@ -86,22 +87,34 @@ public sealed class HomeScreen : Component
                 LeaveFor(ui, scenes.GotoMonkeyARScene);
             }),
             ("HazardsTile", "Hazards", "Drop a surprise obstacle", Icons.Glyph.Hazard, Palette.Danger, () => LeaveFor(ui, scenes.GoToHazardScreen)),
-            ("MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)),
-            ("PowerPuttTile", "Power putt", "A burst when you hit the target", Icons.Glyph.Bolt, Palette.Orange, () => ChooseBall(ui, screens, PowerPuttMode)),
             ("TrailBlazerTile", "Trail blazer", "Your ball leaves a blazing trail", Icons.Glyph.Trail, Palette.Teal, () => ChooseBall(ui, screens, TrailBlazerMode)),
+            ("PowerPuttTile", "Power putt", "A burst when you hit the target", Icons.Glyph.Bolt, Palette.Orange, () => ChooseBall(ui, screens, PowerPuttMode)),
+            ("MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)),
             ("ImageTargetsTile", "Image targets", "Easter Island and Aztec", Icons.Glyph.ImageTarget, Palette.Teal, () => LeaveFor(ui, scenes.GoToMarkerBased)),
             ("FaceFunTile", "Face fun", "Masks for your selfies", Icons.Glyph.Face, Palette.Pink, () => LeaveFor(ui, scenes.GotoFaceScene)),
             ("SharkTile", "Shark!", "Whatever you do, don't tap", Icons.Glyph.SharkFin, Palette.Navy, ui.BtnSharkClick),
         ];
+        var (wideH, gap) = ArRows(ar.Length / 2);
         for (int i = 0; i < ar.Length; i++)
         {
             var entry = ar[i];
             var tile = MainUi.WideTile(grid.transform, entry.Name, entry.Title, entry.Line, entry.Glyph, entry.Badge, entry.Open);
-            Ui.Rect(tile.gameObject).Place(new Vector2(0, 1), new Vector2(i % 2 * (WideW + 24), -(arTop + i / 2 * (WideH + 18))), new Vector2(WideW, WideH));
+            Ui.Rect(tile.gameObject).Place(new Vector2(0, 1), new Vector2(i % 2 * (WideW + 24), -(arTop + i / 2 * (wideH + gap))), new Vector2(WideW, wideH));
         }
 
         Footer(root, ui);
         return screen;
+    }
+
+    /// <summary>
+    /// The AR rows' height and gap: on a screen taller than 9 : 16 (an iPhone's) the canvas gains height, which the
+    /// rows share, partly as taller tiles and partly as air, rather than leaving it blank above the footer.
+    /// </summary>
+    private static (float Height, float Gap) ArRows(int rows)
+    {
+        float canvasHeight = 1080f * Screen.height / Math.Max(1, Screen.width);
+        float extra = Math.Clamp(canvasHeight - 1920, 0, 600);
+        return (WideH + extra * 0.7f / rows, 18 + extra * 0.15f / Math.Max(1, rows - 1));
     }
 
     private static void TileAt(Transform grid, int row, int col, Button tile, float top = 0)

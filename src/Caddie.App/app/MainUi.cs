@@ -90,11 +90,14 @@ public static class MainUi
         var icon = Ui.Panel(card.transform, "Badge", badge, 26, raycast: false);
         Ui.Rect(icon.gameObject).Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
         Icons.Place(icon.transform, glyph, badge, 58);
-        var t = Ui.Label(card.transform, "Title", title, 38, Palette.Ink, TextAnchor.LowerLeft, bold: true).Fill(124, 58, 18, 14);
+        // Title above the middle and line below it, so that a taller tile keeps them together beside the badge.
+        var t = Ui.Label(card.transform, "Title", title, 38, Palette.Ink, TextAnchor.LowerLeft, bold: true);
+        AcrossMiddle(t, -3.5f, 51);
         t.bestFit = true;
         t.minSize = 28;
         t.wrap = false;
-        var l = Ui.Label(card.transform, "Line", line, 26, Palette.Muted, TextAnchor.UpperLeft).Fill(124, 8, 18, 68);
+        var l = Ui.Label(card.transform, "Line", line, 26, Palette.Muted, TextAnchor.UpperLeft);
+        AcrossMiddle(l, -53.5f, 47);
         l.bestFit = true;
         l.minSize = 22;
         l.wrap = false;
@@ -102,6 +105,16 @@ public static class MainUi
         button.targetGraphic = card;
         button.onClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>A label across a wide tile right of its badge, <paramref name="bottom"/> from the tile's middle.</summary>
+    private static void AcrossMiddle(Text label, float bottom, float height)
+    {
+        var r = Ui.Rect(label.gameObject);
+        r.anchorMin = new Vector2(0, 0.5f);
+        r.anchorMax = new Vector2(1, 0.5f);
+        r.offsetMin = new Vector2(124, bottom);
+        r.offsetMax = new Vector2(-18, bottom + height);
     }
 
     /// <summary>A wide choice card: badge at the left, title and line beside it.</summary>
