@@ -208,20 +208,26 @@ public sealed class VirtualArSession : IArSession, IIosArSession
 
     /// <summary>
     /// Holes a scene has put on the floor, found as children of the session's anchors (a placed object hangs on
-    /// one): the balls drop into them as into the cup.
+    /// one) or, for the iOS scenes that place without anchors, among the scene's root objects: the balls drop into
+    /// them as into the cup.
     /// </summary>
     private void FindSceneHoles()
     {
         var holes = Green.Holes;
         holes.Clear();
-        for (int i = 0; i < _anchors.Count; i++)
-        {
-            var children = _anchors[i].gameObject.Children;
-            for (int c = 0; c < children.Count; c++)
-                if (children[c].activeInHierarchy && children[c].Name.Contains(SceneHoleName, StringComparison.Ordinal))
-                    holes.Add(children[c].transform.position);
-        }
+        for (int i = 0; i < _anchors.Count; i++) AddHoles(_anchors[i].gameObject.Children, holes);
+        var scene = _game.Scenes.ActiveScene;
+        for (int i = 0; i < scene.rootCount; i++)
+            if (IsHole(scene.GetRoot(i))) holes.Add(scene.GetRoot(i).transform.position);
     }
+
+    private static void AddHoles(IReadOnlyList<SceneObject> objects, List<Vector3> holes)
+    {
+        for (int c = 0; c < objects.Count; c++)
+            if (IsHole(objects[c])) holes.Add(objects[c].transform.position);
+    }
+
+    private static bool IsHole(SceneObject o) => o.activeInHierarchy && o.Name.Contains(SceneHoleName, StringComparison.Ordinal);
 
     public void GetPlanes(List<ArPlane> planes)
     {

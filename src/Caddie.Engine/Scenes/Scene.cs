@@ -15,5 +15,10 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
     public IReadOnlyList<SceneObject> GetRootGameObjects() => Roots.ToArray();
+
+    /// <summary>The root objects without a copy, for a per-frame look through them.</summary>
+    public int rootCount => Roots.Count;
+
+    public SceneObject GetRoot(int index) => Roots[index];
     public override string ToString() => name;
 }
