@@ -24,16 +24,18 @@ public sealed class ARKitFrameHook : Component
     public Texture2D? TextureCbCr => _cbcr;
 
     /// <summary>
-    /// The copy's size for a screen: the iOS point mapping turns copy pixel (x, y) into screen point
-    /// (y × 375 ÷ 812 × 3, (⌊width ÷ 3⌋ − x) × 812 ÷ 375 × 3), so a copy laid like the camera picture (its x down the
-    /// screen, its y across) lands on the picture's own screen points when it is height × 375 ÷ 2436 wide and
-    /// width × 812 ÷ 1125 high: a third of a 1125 × 2436 screen's size each way, and the same scale on any other.
-    /// The mapping's offset down the screen fits a screen of that shape (375 : 812) only.
+    /// The copy's size for a screen. The iOS point mapping turns copy pixel (x, y) into screen point
+    /// (y × 375 ÷ 812 × 3, (⌊width ÷ 3⌋ − x) × 812 ÷ 375 × 3), origin bottom-left. The copy lies like the camera picture
+    /// (its x down the screen, its y across), so it is ⌊width ÷ 3⌋ wide and width × 812 ÷ 1125 high: its y then spans
+    /// the screen's width exactly, and its last row lands on the screen's bottom edge. On a 375 : 812 screen (the
+    /// iPhone the mapping was made for) its first row lands on the top edge too, and every point where it is seen; on
+    /// another shape the mapping's scale down the screen is fixed, so points drift from the bottom edge up, by
+    /// <see cref="MappingOffset"/> at the top: the nearest the mapping allows to where the ball is usually seen.
     /// </summary>
     public static (int Width, int Height) CopySize(int screenWidth, int screenHeight) =>
-        (Math.Max(1, (int)MathF.Round(screenHeight * 375f / 2436f)), Math.Max(1, (int)MathF.Round(screenWidth * 812f / 1125f)));
+        (Math.Max(1, screenWidth / 3), Math.Max(1, (int)MathF.Round(screenWidth * 812f / 1125f)));
 
-    /// <summary>How far down the screen, in pixels, the iOS mapping puts a tracked point from where it is seen on this screen.</summary>
+    /// <summary>How far above the screen's top edge, in pixels, the iOS mapping puts the copy's first row (negative: below it).</summary>
     public static float MappingOffset(int screenWidth, int screenHeight) => screenWidth / 3 * 812f / 375f * 3f - screenHeight;
 
     public override void Start()

@@ -65,8 +65,10 @@ public sealed class Camera : Component
         get
         {
             if (Game.Current?.Services.Get<SceneRendering>() is not { } r) return null;
-            foreach (var c in r.CamerasByDepth)
-                if (c.targetTexture == null) return c;
+            // Indexed: a foreach over the read-only list would box its enumerator at every call.
+            var cameras = r.CamerasByDepth;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].targetTexture == null) return cameras[i];
             return null;
         }
     }

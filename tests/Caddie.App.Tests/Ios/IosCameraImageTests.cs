@@ -123,14 +123,23 @@ public sealed class IosCameraImageTests
         Assert.Same(hook.TextureY!.Pixels, rig.Session.CameraFrame!.Value.Y);
     }
 
+    /// <summary>
+    /// Through the phone's arithmetic, the copy's last row lands on the screen's bottom edge and its rows span the
+    /// width; on a 375 : 812 screen its first row lands on the top edge too, on another shape above or below it.
+    /// </summary>
     [Theory]
-    // On a 375 : 812 screen the mapping lands where the copy's pixels are seen; on a wider one it is offset.
     [InlineData(1125, 2436, 375, 812, 0)]
     [InlineData(375, 812, 125, 271, 0)]
-    [InlineData(540, 960, 148, 390, 209.28)]
-    public void The_copy_size_matches_the_mappings_scale(int screenWidth, int screenHeight, int copyWidth, int copyHeight, double offset)
+    [InlineData(444, 961, 148, 320, 0.41)]
+    [InlineData(540, 960, 180, 390, 209.28)]
+    [InlineData(540, 1400, 180, 390, -230.72)]
+    public void The_copy_size_puts_the_mappings_points_on_the_screen_from_its_bottom_edge(int screenWidth, int screenHeight, int copyWidth, int copyHeight, double offset)
     {
-        Assert.Equal((copyWidth, copyHeight), ARKitFrameHook.CopySize(screenWidth, screenHeight));
+        var (w, h) = ARKitFrameHook.CopySize(screenWidth, screenHeight);
+        Assert.Equal((copyWidth, copyHeight), (w, h));
+        Assert.Equal(0, Caddie.Ar.ARKitPlacement.ImagePointToScreen(w, 0, screenWidth).Y, 0.01);
+        Assert.InRange(Caddie.Ar.ARKitPlacement.ImagePointToScreen(0, h, screenWidth).X - screenWidth, -1, 1);
+        Assert.Equal(screenHeight + offset, Caddie.Ar.ARKitPlacement.ImagePointToScreen(0, 0, screenWidth).Y, 1);
         Assert.Equal(offset, ARKitFrameHook.MappingOffset(screenWidth, screenHeight), 1);
     }
 }
