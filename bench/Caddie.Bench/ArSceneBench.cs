@@ -46,9 +46,13 @@ public sealed class ArSceneBench : IBench
     }
 
     /// <summary>A headless game with the fake platform (the venue as its AR service) and the given scenes.</summary>
-    private static (Game Game, VirtualArSession Venue, FakePlatform Platform) NewGame(params (string Name, Action<Scene> Build)[] scenes)
+    private static (Game Game, VirtualArSession Venue, FakePlatform Platform) NewGame(params (string Name, Action<Scene> Build)[] scenes) =>
+        NewGame(Width, Height, scenes);
+
+    /// <summary>The same on a screen of another size.</summary>
+    internal static (Game Game, VirtualArSession Venue, FakePlatform Platform) NewGame(int width, int height, params (string Name, Action<Scene> Build)[] scenes)
     {
-        var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath())) { ScreenWidth = Width, ScreenHeight = Height };
+        var game = new Game(new ManualClock(), new AppPaths(Path.GetTempPath(), Path.GetTempPath())) { ScreenWidth = width, ScreenHeight = height };
         GlobalUtils.Apply(AppSettings.Default);
         game.Services.Set(AppSettings.Default);
         EventSystem.Of(game);
