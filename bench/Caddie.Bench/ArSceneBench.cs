@@ -27,23 +27,7 @@ public sealed class ArSceneBench : IBench
 
     public string Name => "ar-scene";
 
-    public IEnumerable<BenchFigure> Run()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("needs a display: run the bench under xvfb-run");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "ar scene bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return MeasureFrames();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public IEnumerable<BenchFigure> Run() => BenchWindow.Run(Width, Height, "ar scene bench", MeasureFrames);
 
     /// <summary>A headless game with the fake platform (the venue as its AR service) and the given scenes.</summary>
     private static (Game Game, VirtualArSession Venue, FakePlatform Platform) NewGame(params (string Name, Action<Scene> Build)[] scenes) =>
@@ -151,22 +135,7 @@ public sealed class ArSceneBench : IBench
         }
         var (sceneStep, venueStep) = Measure.PairedMicrosPerCall(SceneStep, VenueStep, 120, runs: 11);
         // A steady frame: the phone held still once the room has been looked round (new planes are new data).
-        void StillScene()
-        {
-            app.Step(Dt);
-            DrawScene();
-        }
-        void StillVenue()
-        {
-            plain.Step(Dt);
-            DrawVenue();
-        }
-        double sceneBytes = Measure.BytesPerCall(StillScene, 600);
-        double aloneBytes = Measure.BytesPerCall(StillVenue, 600);
-        plainPlatform.Dispose();
-        platform.Dispose();
-        app.Dispose();
-        plain.Dispose();
+        var (sceneBytes, aloneBytes) = BenchWindow.SteadyBytes(Dt, app, DrawScene, plain, DrawVenue, plainPlatform, platform);
         return
         [
             new("ar animal scene frame with the monkey placed vs the venue's own view", scene, alone, "us/frame"),

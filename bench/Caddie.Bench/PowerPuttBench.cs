@@ -30,23 +30,7 @@ public sealed class PowerPuttBench : IBench
 
     public string Name => "power-putt";
 
-    public IEnumerable<BenchFigure> Run()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("needs a display: run the bench under xvfb-run");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "power putt bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return MeasureFrames();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public IEnumerable<BenchFigure> Run() => BenchWindow.Run(Width, Height, "power putt bench", MeasureFrames);
 
     private static List<BenchFigure> MeasureFrames()
     {
@@ -137,22 +121,7 @@ public sealed class PowerPuttBench : IBench
         void IosPicture() => video.PreRenderCustomDressTexture(copyWidth, copyHeight, hook.TextureY!, hook.TextureCbCr!);
         void AndroidPicture() => android.Process(pictureMat, bottomRowFirst: false, blue, ignore);
         var (iosPicture, androidPicture) = Measure.PairedMicrosPerCall(IosPicture, AndroidPicture, 60, runs: 11);
-        void StillScene()
-        {
-            app.Step(Dt);
-            DrawScene();
-        }
-        void StillVenue()
-        {
-            plain.Step(Dt);
-            DrawVenue();
-        }
-        double sceneBytes = Measure.BytesPerCall(StillScene, 600);
-        double aloneBytes = Measure.BytesPerCall(StillVenue, 600);
-        plainPlatform.Dispose();
-        platform.Dispose();
-        app.Dispose();
-        plain.Dispose();
+        var (sceneBytes, aloneBytes) = BenchWindow.SteadyBytes(Dt, app, DrawScene, plain, DrawVenue, plainPlatform, platform);
         return
         [
             new("FaceBlendshapeSloth frame with the ball tracked (trail blazer) vs the venue's own view", scene, alone, "us/frame"),

@@ -21,23 +21,7 @@ public sealed class VenueBench : IBench
 
     public string Name => "venue";
 
-    public IEnumerable<BenchFigure> Run()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("needs a display: run the bench under xvfb-run");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "venue bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return MeasureFrames();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public IEnumerable<BenchFigure> Run() => BenchWindow.Run(Width, Height, "venue bench", MeasureFrames);
 
     private static List<BenchFigure> MeasureFrames()
     {

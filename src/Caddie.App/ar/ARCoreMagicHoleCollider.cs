@@ -22,14 +22,17 @@ public sealed class ARCoreMagicHoleCollider : Component
 
     public override void Start() => effectIndex = new Random().Next(0, 3);
 
-    public override void OnTriggerEnter(Collider other)
+    /// <summary>
+    /// The hole's effect <paramref name="effectIndex"/> on its children (0 snakes, 1 butterflies, 2 lava): 0 shows the
+    /// snakes and hides the lava; 1 shows snakes and butterflies and hides the lava; 2 starts the lava's cue, shows
+    /// it and hides the other two. A marker without its three effects plays nothing.
+    /// </summary>
+    public static void PlayEffect(SceneObject hole, int effectIndex)
     {
-        if (!other.gameObject.name.Contains(ARCoreMagicHoleController.HoleName, StringComparison.Ordinal)) return;
-        // A meeting before the hole is placed has nothing to play on.
-        if (controller?.hitObject is not { } h || h.Children.Count < 3) return;
-        var snakes = h.GetChild(0);
-        var butterflies = h.GetChild(1);
-        var lava = h.GetChild(2);
+        if (hole.Children.Count < 3) return;
+        var snakes = hole.GetChild(0);
+        var butterflies = hole.GetChild(1);
+        var lava = hole.GetChild(2);
         switch (effectIndex)
         {
             case 0:
@@ -50,5 +53,13 @@ public sealed class ARCoreMagicHoleCollider : Component
                 butterflies.SetActive(false);
                 break;
         }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.name.Contains(ARCoreMagicHoleController.HoleName, StringComparison.Ordinal)) return;
+        // A meeting before the hole is placed has nothing to play on.
+        if (controller?.hitObject is not { } h) return;
+        PlayEffect(h, effectIndex);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Caddie.Characters;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -54,28 +53,6 @@ public sealed class ARKitHitMagicHole : ARKitPopupPlacement
         // Before the hole is placed there is nothing to meet.
         if (hitTestObj is not { } hole || other.gameObject.name != hole.name || hole.Children.Count < 3) return;
         hole.GetChild(effectIndex).SetActive(true);
-        var snakes = hole.GetChild(0);
-        var butterflies = hole.GetChild(1);
-        var lava = hole.GetChild(2);
-        switch (effectIndex)
-        {
-            case 0:
-                snakes.SetActive(true);
-                lava.SetActive(false);
-                snakes.GetComponent<SnakeController>()?.PlayAnimation();
-                break;
-            case 1:
-                snakes.SetActive(true);
-                butterflies.SetActive(true);
-                lava.SetActive(false);
-                butterflies.GetComponent<ButterFlyController>()?.PlayAnimation();
-                break;
-            case 2:
-                SoundManager.Instance?.PlayLavaAudio();
-                lava.SetActive(true);
-                snakes.SetActive(false);
-                butterflies.SetActive(false);
-                break;
-        }
+        ARCoreMagicHoleCollider.PlayEffect(hole, effectIndex);
     }
 }

@@ -18,16 +18,8 @@ public sealed class ArSceneKit
 
     public static ArSceneKit Build()
     {
-        // First: the camera is on the device's pose before any controller reads it.
-        var runner = new SceneObject("ARCore Device").AddComponent<ArSessionRunner>();
-        var cameraObject = new SceneObject("First Person Camera");
-        cameraObject.SetParent(runner.gameObject);
-        var camera = cameraObject.AddComponent<Camera>();
         // The AR service draws the camera picture behind the scene; the camera keeps it and draws over it.
-        camera.clearFlags = CameraClearFlags.Depth;
-        camera.nearClipPlane = 0.05f;
-        camera.farClipPlane = 40f;
-        runner.FirstPersonCamera = camera;
+        var (_, camera) = SessionCamera("ARCore Device", "First Person Camera");
 
         RoomLight();
 
@@ -50,6 +42,23 @@ public sealed class ArSceneKit
         var canvas = Ui.Canvas("ARCanvas", sortingOrder: 0);
         var indicator = PlaneSearchIndicator.Build(canvas.transform);
         return new ArSceneKit { FirstPersonCamera = camera, ReticleTap = tap, Canvas = canvas, SearchingForPlaneUI = indicator };
+    }
+
+    /// <summary>
+    /// The session runner with the scene's AR camera on it, built first in the scene so that the camera is on the
+    /// device's pose before any controller reads it. It clears only depth: the picture is behind what it draws.
+    /// </summary>
+    public static (ArSessionRunner Runner, Camera Camera) SessionCamera(string runnerName, string cameraName)
+    {
+        var runner = new SceneObject(runnerName).AddComponent<ArSessionRunner>();
+        var cameraObject = new SceneObject(cameraName);
+        cameraObject.SetParent(runner.gameObject);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.Depth;
+        camera.nearClipPlane = 0.05f;
+        camera.farClipPlane = 40f;
+        runner.FirstPersonCamera = camera;
+        return (runner, camera);
     }
 
     /// <summary>The venue's ceiling lamps, seen from the floor: warm light from high above, a warm grey fill.</summary>

@@ -18,20 +18,12 @@ public sealed class IosSceneKit
     /// <summary>The kit with <typeparamref name="T"/> drawing the picture on the AR camera.</summary>
     public static (IosSceneKit Kit, T Picture) Build<T>() where T : ARKitCameraImage, new()
     {
-        // First: the camera is on the picture's pose before any controller reads it.
-        var runner = new SceneObject("ARKit Session").AddComponent<ArSessionRunner>();
+        // The camera draws the picture over its whole target before anything else.
+        var (runner, camera) = ArSceneKit.SessionCamera("ARKit Session", "AR Camera");
         runner.standWherePictureWasTaken = true;
-        var cameraObject = new SceneObject("AR Camera");
-        cameraObject.SetParent(runner.gameObject);
-        var camera = cameraObject.AddComponent<Camera>();
-        // The picture is drawn over the whole target before anything else, so nothing needs clearing.
-        camera.clearFlags = CameraClearFlags.Depth;
-        camera.nearClipPlane = 0.05f;
-        camera.farClipPlane = 40f;
-        runner.FirstPersonCamera = camera;
-        var picture = cameraObject.AddComponent<T>();
+        var picture = camera.gameObject.AddComponent<T>();
         picture.m_ClearMaterial = new Material(Shader.CameraYCbCr, "Camera background");
-        var hook = cameraObject.AddComponent<ARKitFrameHook>();
+        var hook = camera.gameObject.AddComponent<ARKitFrameHook>();
 
         ArSceneKit.RoomLight();
         // The keyboard's tap at the screen centre; no reticle, as the iOS scenes show no surface indicator.
