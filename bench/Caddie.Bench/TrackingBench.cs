@@ -115,8 +115,12 @@ public sealed class TrackingBench : IBench
     private sealed class OneCameraSession(byte[] bottomFirst) : IArSession, IArCameraImageReader
     {
         public ArSessionStatus Status => ArSessionStatus.Tracking;
+        public float FieldOfView => 60;
         public ArPose CameraPose => ArPose.Identity;
         public Texture2D? CameraTexture { get; } = new(TrackingBench.Width, TrackingBench.Height);
+        public void Begin() { }
+        public void End() { }
+        public void SetFocus(bool focused) { }
         public void GetPlanes(List<ArPlane> planes) => planes.Clear();
         public void GetPointCloud(List<Vector3> points) => points.Clear();
 
