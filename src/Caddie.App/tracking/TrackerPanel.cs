@@ -24,7 +24,8 @@ public sealed class TrackerPanel : Component
     private RectTransform? _cardRect, _frameRect, _pictureRect;
     private float _laidOutFor;
     private string _found = "", _looking = "";
-    private bool _shownFound, _shownAny;
+    private bool _shownFound, _shownAny, _tracking, _playerHid, _playerShowedOverSearch;
+    private SceneObject? _searching;
 
     /// <summary>Builds the card, its "Tracker" button and the off line on <paramref name="canvas"/>; all hidden until the scene starts.</summary>
     public static TrackerPanel Build(Transform canvas, TextureReaderCustom reader)
@@ -110,27 +111,48 @@ public sealed class TrackerPanel : Component
         _looking = $"Looking for the {colour} ball";
         if (status != null) status.text = _looking;
         Layout(ScreenAspect);
-        card?.SetActive(true);
+        _tracking = true;
+        // The controller beside the tracker shows its surface indicator in the middle of the screen while it looks for the floor.
+        _searching = reader?.GetComponent<Ar.ARCoreSceneController>()?.SearchingForPlaneUI;
+        ShowWhatIsDue();
     }
 
     public bool IsShown => card is { activeSelf: true };
 
     public void Hide()
     {
-        if (offLine is { activeSelf: true }) return;
-        card?.SetActive(false);
-        showButton?.SetActive(true);
+        if (!_tracking) return;
+        _playerHid = true;
+        _playerShowedOverSearch = false;
+        ShowWhatIsDue();
     }
 
     public void Show()
     {
-        if (offLine is { activeSelf: true }) return;
-        showButton?.SetActive(false);
-        card?.SetActive(true);
+        if (!_tracking) return;
+        _playerHid = false;
+        _playerShowedOverSearch = IsSearching;
+        ShowWhatIsDue();
+    }
+
+    private bool IsSearching => _searching is { activeInHierarchy: true };
+
+    /// <summary>
+    /// The card, or its "Tracker" button: the card makes way for the surface indicator while that is up (the
+    /// indicator is as wide as the screen's middle), and comes back after, unless the player chose otherwise.
+    /// </summary>
+    private void ShowWhatIsDue()
+    {
+        if (!IsSearching) _playerShowedOverSearch = false;
+        bool showCard = !_playerHid && (!IsSearching || _playerShowedOverSearch);
+        if (card != null && card.activeSelf != showCard) card.SetActive(showCard);
+        if (showButton != null && showButton.activeSelf == showCard) showButton.SetActive(!showCard);
     }
 
     public override void Update()
     {
+        if (!_tracking) return;
+        ShowWhatIsDue();
         if (reader == null || picture == null || !IsShown) return;
         if (ScreenAspect != _laidOutFor) Layout(ScreenAspect);
         var shown = reader.bgmaterial?.mainTexture;
