@@ -8,17 +8,19 @@ using Caddie.Desktop.Venue;
 using Caddie.Engine;
 using Caddie.Platform;
 using Caddie.Testing;
+using Caddie.Tracking;
 using Caddie.Venue;
 using Raylib_cs;
 
 namespace Caddie.Bench;
 
 /// <summary>
-/// A frame of the animal scene with the monkey placed (the venue's tracking and pictures, the controllers, the
-/// planes, point cloud and reticle as scene objects, the character's animation, the 3D and the menus drawn)
-/// against the venue's own view of the same session (the "venue" scene: tracking, pictures, planes and points
-/// drawn by the venue, its status line and buttons); and the managed bytes of a steady frame of each. The phone
-/// looks round the floor by the tee in both. Needs a display (xvfb-run).
+/// A frame of the animal scene with the monkey placed, and of the magic-hole scene with its hole placed and the
+/// blue ball tracked (the venue's tracking and pictures, the controllers, the planes, point cloud and reticle as
+/// scene objects, the character's animation or the colour tracker on the camera picture, the 3D and the menus
+/// drawn) against the venue's own view of the same session (the "venue" scene: tracking, pictures, planes and
+/// points drawn by the venue, its status line and buttons); and the managed bytes of a steady frame of each. The
+/// phone looks round the floor by the tee in all. Needs a display (xvfb-run).
 /// </summary>
 public sealed class ArSceneBench : IBench
 {
@@ -79,68 +81,102 @@ public sealed class ArSceneBench : IBench
             plain.Step(Dt);
             DrawVenue();
         }
-
-        var (app, venue, platform) = NewGame((SceneNames.MainScene, MainScene.Build), (SceneNames.ARCoreMonkeyScene, AnimalScene.Build));
-        app.Services.Set<IFontMetrics>(fonts);
-        app.Step(Dt);
-        SoundManager.Create();
-        GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
-        app.Scenes.Load(SceneNames.ARCoreMonkeyScene);
-        for (int i = 0; i < 5; i++) app.Step(Dt);
-        Action behind = () => ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceCamera);
-        // As the window draws it: the camera picture, the 3D over it, the canvases on top.
-        void DrawScene()
-        {
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(app, viewport);
-            scene3D.Draw(app, viewport, behind);
-            ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
-        }
-        void SceneFrame()
-        {
-            Move(venue);
-            app.Step(Dt);
-            DrawScene();
-        }
-
-        // Ten seconds of looking round (tracking, planes, a full point cloud), then the monkey on the floor.
-        for (int i = 0; i < 600; i++) SceneFrame();
-        if (venue.Status != ArSessionStatus.Tracking) throw new InvalidOperationException($"the venue is not tracking after the warm-up: {venue.Status}");
-        app.MakeCurrent();
-        var menu = SceneObject.FindObjectOfType<UIManager>()!;
-        menu.BtnAnimalClick(1);
-        var controller = SceneObject.FindObjectOfType<ARCoreMonkeyController>()!;
-        for (int i = 0; i < 120 && controller.model == null; i++)
-        {
-            controller.Place3dObject(Width / 2f, Height / 2f, true);
-            SceneFrame();
-        }
-        if (controller.model == null) throw new InvalidOperationException("the monkey could not be placed");
-        for (int i = 0; i < 600; i++) SceneFrame();
-        for (int i = 0; i < 600; i++) VenueFrame();
-
-        var (scene, alone) = Measure.PairedMicrosPerCall(SceneFrame, VenueFrame, 30, runs: 11);
-        // The scene's own work on the main thread, without drawing: controllers, planes, point cloud, reticle,
-        // the character's clips and the menus, against the venue scene's (its tracker step and status line).
-        void SceneStep()
-        {
-            Move(venue);
-            app.Step(Dt);
-        }
         void VenueStep()
         {
             Move(plainVenue);
             plain.Step(Dt);
         }
-        var (sceneStep, venueStep) = Measure.PairedMicrosPerCall(SceneStep, VenueStep, 120, runs: 11);
-        // A steady frame: the phone held still once the room has been looked round (new planes are new data).
-        var (sceneBytes, aloneBytes) = BenchWindow.SteadyBytes(Dt, app, DrawScene, plain, DrawVenue, plainPlatform, platform);
-        return
-        [
-            new("ar animal scene frame with the monkey placed vs the venue's own view", scene, alone, "us/frame"),
-            new("ar animal scene step without drawing vs the venue scene's step", sceneStep, venueStep, "us/frame"),
-            new("ar animal scene steady frame managed allocations vs the venue's own view", sceneBytes, aloneBytes, "bytes/frame"),
-        ];
+        void StillVenue()
+        {
+            plain.Step(Dt);
+            DrawVenue();
+        }
+        for (int i = 0; i < 600; i++) VenueFrame();
+
+        // One AR scene opened over the venue, looked round, its thing placed, then measured against the venue's view.
+        List<BenchFigure> Scene(string label, string name, Action<Scene> build, Action open, Func<Game, bool> place)
+        {
+            var (app, venue, platform) = NewGame((SceneNames.MainScene, MainScene.Build), (name, build));
+            app.Services.Set<IFontMetrics>(fonts);
+            app.Step(Dt);
+            SoundManager.Create();
+            open();
+            app.Scenes.Load(name);
+            for (int i = 0; i < 5; i++) app.Step(Dt);
+            Action behind = () => ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceCamera);
+            // As the window draws it: the camera picture, the 3D over it, the canvases on top.
+            void DrawScene()
+            {
+                Raylib.BeginDrawing();
+                venueRenderer.Draw(app, viewport);
+                scene3D.Draw(app, viewport, behind);
+                ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
+                Raylib.EndDrawing();
+            }
+            void SceneFrame()
+            {
+                Move(venue);
+                app.Step(Dt);
+                DrawScene();
+            }
+
+            // Ten seconds of looking round (tracking, planes, a full point cloud), then the scene's placement.
+            for (int i = 0; i < 600; i++) SceneFrame();
+            if (venue.Status != ArSessionStatus.Tracking) throw new InvalidOperationException($"the venue is not tracking after the warm-up: {venue.Status}");
+            app.MakeCurrent();
+            bool placed = false;
+            for (int i = 0; i < 120 && !(placed = place(app)); i++) SceneFrame();
+            if (!placed) throw new InvalidOperationException($"nothing could be placed in {name}");
+            for (int i = 0; i < 600; i++) SceneFrame();
+
+            var (scene, alone) = Measure.PairedMicrosPerCall(SceneFrame, VenueFrame, 30, runs: 11);
+            // The scene's own work on the main thread, without drawing, against the venue scene's (its tracker step and status line).
+            void SceneStep()
+            {
+                Move(venue);
+                app.Step(Dt);
+            }
+            var (sceneStep, venueStep) = Measure.PairedMicrosPerCall(SceneStep, VenueStep, 120, runs: 11);
+            // A steady frame: the phone held still once the room has been looked round (new planes are new data).
+            void StillScene()
+            {
+                app.Step(Dt);
+                DrawScene();
+            }
+            double sceneBytes = Measure.BytesPerCall(StillScene, 600);
+            double aloneBytes = Measure.BytesPerCall(StillVenue, 600);
+            platform.Dispose();
+            app.Dispose();
+            plain.MakeCurrent();
+            return
+            [
+                new($"ar {label}: frame vs the venue's own view", scene, alone, "us/frame"),
+                new($"ar {label}: step without drawing vs the venue scene's step", sceneStep, venueStep, "us/frame"),
+                new($"ar {label}: steady frame managed allocations vs the venue's own view", sceneBytes, aloneBytes, "bytes/frame"),
+            ];
+        }
+
+        var figures = Scene("animal scene with the monkey placed", SceneNames.ARCoreMonkeyScene, AnimalScene.Build,
+            () => GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey,
+            app =>
+            {
+                SceneObject.FindObjectOfType<UIManager>()!.BtnAnimalClick(1);
+                var controller = SceneObject.FindObjectOfType<ARCoreMonkeyController>()!;
+                controller.Place3dObject(Width / 2f, Height / 2f, true);
+                return controller.model != null;
+            });
+        // The blue ball on the course: the tracker reads the camera picture every frame and moves the proxy.
+        figures.AddRange(Scene("magic-hole scene with the ball tracked", SceneNames.ARCoreMagicHole, MagicHoleScene.Build,
+            () => GlobalUtils.screenChangeID = "000",
+            app =>
+            {
+                var controller = SceneObject.FindObjectOfType<ARCoreMagicHoleController>()!;
+                controller.Place3dObject(Width / 2f, Height / 2f, true);
+                return controller.hitObject != null && SceneObject.FindObjectOfType<TextureReaderCustom>()!.ProcessedTexture != null;
+            }));
+        GlobalUtils.screenChangeID = "";
+        plainPlatform.Dispose();
+        plain.Dispose();
+        return figures;
     }
 }

@@ -45,8 +45,8 @@ public sealed class TrackingBench : IBench
         if (reader.Tracker is not { BlobCount: 2 }) throw new InvalidOperationException($"the tracker found {reader.Tracker?.BlobCount} blobs, not the two balls");
         if (direct.Run() != 2) throw new InvalidOperationException("the direct calls did not find the two balls");
 
-        double ours = Measure.MicrosPerCall(Ours, Frames);
-        double baseline = Measure.MicrosPerCall(() => direct.Run(), Frames);
+        // Runs of the two taken in turn, so that a busy machine weighs on both alike.
+        var (ours, baseline) = Measure.PairedMicrosPerCall(Ours, () => direct.Run(), Frames, runs: 11);
         double ourBytes = Measure.BytesPerCall(Ours, Frames);
         double baselineBytes = Measure.BytesPerCall(() => direct.Run(), Frames);
         GlobalUtils.screenChangeID = "";
@@ -115,12 +115,12 @@ public sealed class TrackingBench : IBench
     private sealed class OneCameraSession(byte[] bottomFirst) : IArSession, IArCameraImageReader
     {
         public ArSessionStatus Status => ArSessionStatus.Tracking;
-        public ArPose CameraPose => ArPose.Identity;
         public float FieldOfView => 60;
+        public ArPose CameraPose => ArPose.Identity;
+        public Texture2D? CameraTexture { get; } = new(TrackingBench.Width, TrackingBench.Height);
         public void Begin() { }
         public void End() { }
         public void SetFocus(bool focused) { }
-        public Texture2D? CameraTexture { get; } = new(TrackingBench.Width, TrackingBench.Height);
         public void GetPlanes(List<ArPlane> planes) => planes.Clear();
         public void GetPointCloud(List<Vector3> points) => points.Clear();
 

@@ -13,6 +13,9 @@ public sealed class ARCoreMagicHoleCollider : Component
 
     private int effectIndex;
 
+    /// <summary>The effects by index, as the log names them.</summary>
+    public static readonly string[] EffectNames = ["the snakes", "the butterflies", "the lava"];
+
     /// <summary>The effect of this visit to the scene.</summary>
     public int EffectIndex
     {
@@ -33,6 +36,8 @@ public sealed class ARCoreMagicHoleCollider : Component
         var snakes = hole.GetChild(0);
         var butterflies = hole.GetChild(1);
         var lava = hole.GetChild(2);
+        // Said in the log, so that a visit can be followed from the outside (and a window test knows what to look for).
+        if ((uint)effectIndex < (uint)EffectNames.Length) Log.Info($"The magic hole plays {EffectNames[effectIndex]}");
         switch (effectIndex)
         {
             case 0:

@@ -2,12 +2,14 @@ using System.Numerics;
 using Caddie.App;
 using Caddie.Characters;
 using Caddie.Engine;
+using Caddie.Tracking;
 
 namespace Caddie.Ar;
 
 /// <summary>
-/// "ARCoreMagicHole": a tap places the magic hole and runs the four-step popup; the ball proxy, moved by the
-/// colour tracker's points, plays the visit's effect when it meets the hole.
+/// "ARCoreMagicHole": a tap places the magic hole and runs the four-step popup; the colour tracker beside the
+/// controller follows the ball in the camera picture and moves the ball proxy, which plays the visit's effect
+/// when it meets the hole.
 /// </summary>
 public static class MagicHoleScene
 {
@@ -32,6 +34,8 @@ public static class MagicHoleScene
         ball.AddComponent<ARCoreMagicHoleCollider>().controller = controller;
         controller.MovingObject = ball;
         controller.popup = Popup(kit.Canvas.transform);
+        // Beside the controller, as the tracker reports to it: only the camera picture moves the ball proxy.
+        TextureReaderCustom.Attach(controller.gameObject, controller.Place3dObject, kit.Canvas.transform);
     }
 
     /// <summary>A card at the top of the screen with <paramref name="steps"/>; only step 0 shows when the scene opens.</summary>

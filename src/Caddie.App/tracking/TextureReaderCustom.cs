@@ -197,12 +197,12 @@ public sealed class TextureReaderCustom : Component
         if (m_EdgeDetectionBackgroundTexture == null || m_EdgeDetectionBackgroundTexture.width != width || m_EdgeDetectionBackgroundTexture.height != height)
         {
             m_EdgeDetectionBackgroundTexture = PinnedTexture(width, height, "Camera picture", ref _backgroundPixels);
-            m_EdgeDetectionResultImage = new byte[width * height * 4];
+            // The texture's own pixels are the byte array: loading the bytes into the texture costs no second copy.
+            m_EdgeDetectionResultImage = m_EdgeDetectionBackgroundTexture.Pixels;
         }
         int count = Math.Min(bufferSize, m_EdgeDetectionResultImage!.Length);
-        Buffer.BlockCopy(pixelBuffer, 0, m_EdgeDetectionResultImage, 0, count);
         // The reader's rows as they come (bottom first); the tracker turns them upright.
-        m_EdgeDetectionBackgroundTexture.SetPixels32(m_EdgeDetectionResultImage);
+        Buffer.BlockCopy(pixelBuffer, 0, m_EdgeDetectionResultImage, 0, count);
         m_EdgeDetectionBackgroundTexture.Apply();
 
         _tracker!.Process(_backgroundPixels!, bottomRowFirst: true, color, place3dObject);

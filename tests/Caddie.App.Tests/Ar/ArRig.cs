@@ -22,6 +22,26 @@ internal sealed class ArRig : IDisposable
         App.WaitUntil(() => App.ActiveScene == scene && !App.IsShown("LoadingScreen"), scene);
     }
 
+    private ArRig(AppDriver app, string scene)
+    {
+        App = app;
+        App.WaitUntil(() => App.ActiveScene == scene && !App.IsShown("LoadingScreen"), scene);
+    }
+
+    /// <summary>
+    /// The magic-hole scene opened as a player opens it: its tile, then the mode, ball colour and place whose
+    /// digits make <paramref name="screenChangeID"/> ("000" is the blue ball on the course).
+    /// </summary>
+    public static ArRig MagicHole(string screenChangeID, Action<AppDriver>? beforeStart = null)
+    {
+        var app = AppDriver.Start(beforeStart);
+        app.Tap("MagicHoleTile");
+        app.Tap("Mode" + screenChangeID[0]);
+        app.Tap("BallColor" + screenChangeID[1]);
+        app.Tap("Location" + screenChangeID[2]);
+        return new ArRig(app, SceneNames.ARCoreMagicHole);
+    }
+
     public AppDriver App { get; }
     public Game Game => App.Game;
     public VirtualArSession Venue => App.Platform.Venue;

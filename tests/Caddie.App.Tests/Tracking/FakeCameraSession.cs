@@ -20,11 +20,11 @@ internal sealed class FakeCameraSession : IArSession
     public int Readers { get; private set; }
 
     public ArSessionStatus Status => ArSessionStatus.Tracking;
-    public ArPose CameraPose => ArPose.Identity;
     public float FieldOfView => 60;
     public void Begin() { }
     public void End() { }
     public void SetFocus(bool focused) { }
+    public ArPose CameraPose => ArPose.Identity;
     public void GetPlanes(List<ArPlane> planes) => planes.Clear();
     public void GetPointCloud(List<Vector3> points) => points.Clear();
 

@@ -84,4 +84,35 @@ public class TrackerPanelTests
         Assert.Equal(0, panel.reader.Tracker!.BlobCount);
         Assert.Contains("acquire", session.Take());
     }
+
+    [Fact]
+    public void The_card_makes_way_for_the_surface_indicator_and_comes_back_once_the_floor_is_found()
+    {
+        using var rig = Ar.ArRig.MagicHole("000");
+        rig.App.Step(2);
+        rig.App.Expect("SearchingForPlaneUI");
+        rig.App.ExpectNot("TrackerCard");
+        rig.App.Expect("BtnTrackerShow");
+
+        rig.Tracking();
+        rig.App.Step();
+        rig.App.ExpectNot("SearchingForPlaneUI");
+        rig.App.Expect("TrackerCard");
+        rig.App.ExpectNot("BtnTrackerShow");
+    }
+
+    [Fact]
+    public void The_players_choice_over_the_indicator_holds_after_it()
+    {
+        using var rig = Ar.ArRig.MagicHole("000");
+        rig.App.Step(2);
+        rig.App.Tap("BtnTrackerShow");
+        rig.App.Expect("TrackerCard");
+        rig.App.Tap("BtnTrackerHide");
+
+        rig.Tracking();
+        rig.App.Step();
+        rig.App.ExpectNot("TrackerCard");
+        rig.App.Expect("BtnTrackerShow");
+    }
 }
