@@ -81,15 +81,21 @@ public sealed class IosTrackingTests
         return ARCoreSceneController.ImagePointToScreen(blob.X, blob.Y, screenWidth, screenHeight);
     }
 
+    /// <summary>On the iPhone's screen the copy is the picture as it is; on the Android phone's and a taller one, shifted.</summary>
     [Theory]
-    [InlineData(320, 240)]
-    [InlineData(120, 90)]
-    [InlineData(520, 400)]
-    [InlineData(450, 60)]
-    public void A_ball_tracked_through_the_ios_path_lands_where_the_android_path_puts_it(int ballX, int ballY)
+    [InlineData(320, 240, 1125, 2436)]
+    [InlineData(120, 90, 1125, 2436)]
+    [InlineData(520, 400, 1125, 2436)]
+    [InlineData(450, 60, 1125, 2436)]
+    [InlineData(320, 240, 540, 960)]
+    [InlineData(60, 90, 540, 960)]
+    [InlineData(600, 420, 540, 960)]
+    [InlineData(320, 240, 540, 1400)]
+    [InlineData(560, 100, 540, 1400)]
+    public void A_ball_tracked_through_the_ios_path_lands_where_the_android_path_puts_it(int ballX, int ballY, int screenWidth, int screenHeight)
     {
         using var picture = new BallPicture(BallPicture.Felt).Ball(ballX, ballY, 22, BallPicture.BlueBall);
-        var (rig, video) = Build("201", magicHole: false);
+        var (rig, video) = Build("201", magicHole: false, screenWidth, screenHeight);
         using var _ = rig;
 
         rig.Session.Raise(Frame(picture));
@@ -99,7 +105,7 @@ public sealed class IosTrackingTests
         Assert.Equal(1, video.Tracker!.BlobCount);
         var ios = asked[0].Point * new Vector2(rig.Game.ScreenWidth, rig.Game.ScreenHeight);
         var android = AndroidScreenPoint(picture, rig.Game.ScreenWidth, rig.Game.ScreenHeight);
-        // A copy pixel covers 3 screen pixels across and 6.5 down: within one of them either way.
+        // A copy pixel covers 1.4 screen pixels across and 6.5 down: within one of them either way.
         Assert.InRange(Math.Abs(ios.X - android.X), 0, 4);
         Assert.InRange(Math.Abs(ios.Y - android.Y), 0, 9);
     }
@@ -141,11 +147,13 @@ public sealed class IosTrackingTests
         }
     }
 
-    [Fact]
-    public void A_steady_stream_of_pictures_is_tracked_without_allocating()
+    [Theory]
+    [InlineData(1125, 2436)]
+    [InlineData(540, 960)]
+    public void A_steady_stream_of_pictures_is_tracked_without_allocating(int screenWidth, int screenHeight)
     {
         using var picture = new BallPicture(BallPicture.Felt).Ball(320, 240, 22, BallPicture.BlueBall);
-        var (rig, _) = Build("201", magicHole: false);
+        var (rig, _) = Build("201", magicHole: false, screenWidth, screenHeight);
         using var _r = rig;
         var frame = Frame(picture);
         for (int i = 1; i <= 5; i++) rig.Session.Raise(frame with { Number = i });
