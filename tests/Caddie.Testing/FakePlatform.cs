@@ -24,6 +24,7 @@ public sealed class FakePlatform : IDisposable
     public MemoryClipboard Clipboard { get; } = new();
     public FakeWebViewFactory WebViews { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
+    public ScriptedFaceTracker Faces { get; } = new();
     public NullDevice Device { get; } = new();
 
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
@@ -39,6 +40,7 @@ public sealed class FakePlatform : IDisposable
         services.Set<IQrReaderFactory>(p.Cameras);
         // AR sessions and the coming seams (image-target tracker, recorder, microphone, video player, face
         // tracker): a line each here, in the desktop's order.
+        services.Set<IFaceTracker>(p.Faces);
         services.Set<IShareService>(p.Shares);
         services.Set<IClipboard>(p.Clipboard);
         services.Set<IWebViewFactory>(p.WebViews);

@@ -52,6 +52,7 @@ public static class Cli
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
+        root.Subcommands.Add(Commands.FacesCommands.Create());
         root.SetAction(r =>
         {
             if (!TryParseSize(r.GetValue(size)!, out int w, out int h))

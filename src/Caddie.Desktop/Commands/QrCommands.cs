@@ -104,7 +104,7 @@ public static class QrCommands
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
+    internal static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
     {
         problem = null;
         if (!File.Exists(file))

@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _scene;
     private VenueRenderer? _venue;
     private VenueCameraView? _venueCameras;
+    private VenueSelfieView? _selfie;
     private Rectangle _viewport;
     private bool _shotTaken;
     private int _exitCode;
@@ -101,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _venueCameras = new VenueCameraView();
+        _selfie = new VenueSelfieView(_options.ArPictureFile, _options.ScreenshotAfter);
         _platform.Cameras.UseVenue(_venueCameras);
         _game.Services.Set<IFontMetrics>(_fonts);
         _audio = RaylibAudioDevice.Open(_options.NoSound);
@@ -208,6 +210,7 @@ public sealed class DesktopHost : IDisposable
         // The virtual venue renders off screen, so it runs outside the scissor, behind the 3D content.
         _venue?.Draw(_game, _viewport);
         _venueCameras?.Draw();
+        _selfie?.Draw(_game);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
         _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
@@ -250,6 +253,7 @@ public sealed class DesktopHost : IDisposable
         _platform.WebViews.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
+        _selfie?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
+using Caddie.Desktop.Faces;
 using Caddie.Desktop.Sharing;
 using Caddie.Desktop.WebView;
 using Caddie.Engine;
@@ -51,6 +52,8 @@ public sealed class DesktopPlatform
         services.Set<IArSession>(venue);
         services.Set<IIosArSession>(venue);
         // Coming, a line each: image-target tracker, recorder, microphone, video player, face tracker.
+        // Face tracker: the front camera of the venue's selfie mode, or OpenCV's cascades over a webcam or a picture file.
+        services.Set<IFaceTracker>(cameras.Choice.Kind is CameraKind.Webcam or CameraKind.File ? new CascadeFaceTracker(game, () => cameras.Open(GlobalUtils.width, GlobalUtils.height)) : new VenueSelfie(game, venue.World));
         // Share: a share sheet in the window.
         services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         // Clipboard: the system's, through the window.

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Caddie.App;
+using Caddie.Engine;
+using static Caddie.Ar.MaskPainter;
+
+namespace Caddie.Ar;
+
+/// <summary>
+/// The masks' layers, painted in code once per kind and kept. Layers are laid out in face widths about the face's
+/// middle: the eyes at (±0.2, 0.12), the tip of the nose at (0, −0.1), the mouth at (0, −0.3).
+/// </summary>
+public static class FaceMaskArt
+{
+    private static readonly Dictionary<FaceMaskKind, IReadOnlyList<FaceMaskLayer>> Cache = new();
+
+    public static IReadOnlyList<FaceMaskLayer> Layers(FaceMaskKind kind)
+    {
+        if (!Cache.TryGetValue(kind, out var layers))
+            Cache[kind] = layers = kind switch
+            {
+                FaceMaskKind.Golfer => Golfer(),
+                FaceMaskKind.Monkey => Monkey(),
+                _ => Sloth(),
+            };
+        return layers;
+    }
+
+    /// <summary>What the picker calls each mask.</summary>
+    public static string Title(FaceMaskKind kind) => kind switch
+    {
+        FaceMaskKind.Golfer => "Golf pro",
+        FaceMaskKind.Monkey => "Cheeky monkey",
+        _ => "Sleepy sloth",
+    };
+
+    /// <summary>A line under the title, saying what the mask does.</summary>
+    public static string Tip(FaceMaskKind kind) => kind switch
+    {
+        FaceMaskKind.Golfer => "Cap on, shades down, ready to tee off",
+        FaceMaskKind.Monkey => "The course's monkey, on your face",
+        _ => "Open your mouth and the sloth yawns",
+    };
+
+    private static FaceMaskLayer Layer(string name, Vector2 at, Vector2 size, float depth, Action<MaskPainter> paint)
+    {
+        var painter = new MaskPainter(size.X, size.Y);
+        paint(painter);
+        return new FaceMaskLayer(name, new Sprite(name, painter.ToTexture(name)), at, size, depth);
+    }
+
+    private static IReadOnlyList<FaceMaskLayer> Golfer()
+    {
+        var cap = Palette.Blue;
+        var capDark = Palette.BlueInk;
+        var gold = new Color(0.93f, 0.74f, 0.3f);
+        var crown = Layer("Crown", new(0, 0.56f), new(1.25f, 0.7f), 0f, p =>
+        {
+            p.Ellipse(0, -0.24f, 0.57f, 0.55f, cap);
+            // Seams from the button down the panels, and the front panel that carries the badge.
+            p.Arc(0.5f, -0.24f, 0.5f, 0.55f, MathF.PI * 0.56f, MathF.PI * 0.96f, 0.012f, capDark with { a = 0.5f });
+            p.Arc(-0.5f, -0.24f, 0.5f, 0.55f, MathF.PI * 0.04f, MathF.PI * 0.44f, 0.012f, capDark with { a = 0.5f });
+            p.Ellipse(0, -0.2f, 0.27f, 0.3f, new Color(0.97f, 0.98f, 1f));
+            p.Circle(0, 0.31f, 0.035f, capDark, Finish.Glossy);
+        });
+        var badge = new FaceMaskLayer("Badge", Artwork.Logo, new(0, 0.38f), new(0.25f, 0.25f), 0.02f);
+        var visor = Layer("Visor", new(0, 0.22f), new(1.24f, 0.32f), 0.3f, p =>
+        {
+            p.Ellipse(0, -0.02f, 0.58f, 0.13f, capDark);
+            p.Ellipse(0, 0.02f, 0.56f, 0.11f, cap, Finish.Glossy);
+            p.Arc(0, 0.03f, 0.47f, 0.07f, MathF.PI * 1.08f, MathF.PI * 1.92f, 0.01f, Color.white with { a = 0.8f });
+        });
+        var glasses = Layer("Sunglasses", new(0, 0.12f), new(1.02f, 0.34f), 0.22f, p =>
+        {
+            var lens = new Color(0.08f, 0.14f, 0.24f, 0.94f);
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                p.Ellipse(0.2f * side, -0.005f, 0.18f, 0.135f, gold, Finish.Glossy, turn: -0.14f * side);
+                p.Ellipse(0.2f * side, -0.005f, 0.16f, 0.117f, lens, Finish.Glossy, turn: -0.14f * side);
+                p.Line(new(0.13f * side, 0.07f), new(0.2f * side, -0.04f), 0.025f, Color.white with { a = 0.28f });
+                p.Line(new(0.37f * side, 0.05f), new(0.5f * side, 0.07f), 0.025f, gold);
+            }
+            p.Arc(0, -0.01f, 0.06f, 0.04f, MathF.PI * 0.15f, MathF.PI * 0.85f, 0.022f, gold);
+            p.Line(new(-0.17f, 0.125f), new(0.17f, 0.125f), 0.016f, gold);
+        });
+        return [crown, badge, visor, glasses];
+    }
+
+    private static IReadOnlyList<FaceMaskLayer> Monkey()
+    {
+        var fur = new Color(0.47f, 0.29f, 0.17f);
+        var skin = new Color(0.95f, 0.8f, 0.62f);
+        var inner = new Color(0.93f, 0.66f, 0.58f);
+        var ink = new Color(0.16f, 0.09f, 0.06f);
+        var ears = Layer("Ears", new(0, 0.08f), new(1.9f, 0.6f), -0.1f, p =>
+        {
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                p.Circle(0.71f * side, 0, 0.22f, fur);
+                p.Circle(0.7f * side, -0.01f, 0.13f, inner);
+            }
+        });
+        var head = Layer("Fur", new(0, 0.1f), new(1.45f, 1.6f), -0.05f, p =>
+        {
+            p.Ellipse(0, -0.03f, 0.68f, 0.74f, fur);
+            p.Ellipse(-0.08f, 0.7f, 0.06f, 0.1f, fur, turn: 0.5f);
+            p.Ellipse(0.04f, 0.72f, 0.06f, 0.11f, fur, turn: -0.2f);
+        });
+        var face = Layer("Face", new(0, -0.02f), new(1.12f, 1.02f), 0.05f, p =>
+        {
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+                p.Circle(0.19f * side, 0.17f, 0.255f, skin);
+            p.Ellipse(0, -0.2f, 0.43f, 0.3f, skin);
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                p.Ellipse(0.3f * side, -0.08f, 0.08f, 0.05f, inner with { a = 0.55f }, Finish.Flat);
+                p.Arc(0.19f * side, 0.16f, 0.13f, 0.12f, MathF.PI * 0.25f, MathF.PI * 0.75f, 0.03f, fur);
+                p.Ellipse(0.19f * side, 0.14f, 0.095f, 0.11f, Color.white, Finish.Glossy);
+                p.Circle(0.18f * side, 0.12f, 0.06f, ink, Finish.Glossy);
+                p.Circle(0.16f * side, 0.16f, 0.02f, Color.white, Finish.Flat);
+            }
+        });
+        var muzzle = Layer("Muzzle", new(0, -0.27f), new(0.72f, 0.5f), 0.25f, p =>
+        {
+            p.Ellipse(0, 0, 0.33f, 0.22f, new Color(0.98f, 0.86f, 0.7f));
+            p.Ellipse(-0.06f, 0.08f, 0.028f, 0.02f, ink, Finish.Flat);
+            p.Ellipse(0.06f, 0.08f, 0.028f, 0.02f, ink, Finish.Flat);
+            p.Arc(0, 0.02f, 0.2f, 0.12f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.03f, ink);
+        });
+        return [ears, head, face, muzzle];
+    }
+
+    private static IReadOnlyList<FaceMaskLayer> Sloth()
+    {
+        var fur = new Color(0.56f, 0.45f, 0.34f);
+        var furDark = new Color(0.46f, 0.36f, 0.27f);
+        var cream = new Color(0.94f, 0.88f, 0.75f);
+        var patch = new Color(0.32f, 0.21f, 0.13f);
+        var ink = new Color(0.08f, 0.06f, 0.05f);
+        var head = Layer("Fur", new(0, 0.05f), new(1.56f, 1.66f), -0.05f, p =>
+        {
+            // Shaggy tufts all round, then the head over their roots.
+            for (int i = 0; i < 18; i++)
+            {
+                float a = MathF.Tau * i / 18;
+                var at = new Vector2(0.66f * MathF.Cos(a), 0.72f * MathF.Sin(a));
+                p.Ellipse(at.X, at.Y, 0.1f, 0.055f, i % 2 == 0 ? furDark : fur, turn: a);
+            }
+            p.Ellipse(0, 0, 0.66f, 0.72f, fur);
+        });
+        var face = Layer("Face", new(0, 0), new(1.2f, 1.06f), 0.05f, p =>
+        {
+            p.Ellipse(0, -0.02f, 0.5f, 0.46f, cream);
+            p.Ellipse(0, 0.38f, 0.2f, 0.06f, furDark with { a = 0.7f }, Finish.Flat);
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                // The sloth's eye stripes slope down and out, which gives it its sleepy smile.
+                p.Ellipse(0.24f * side, 0.07f, 0.21f, 0.09f, patch, turn: -0.5f * side);
+                p.Circle(0.2f * side, 0.11f, 0.055f, ink, Finish.Glossy);
+                p.Circle(0.185f * side, 0.13f, 0.017f, Color.white, Finish.Flat);
+            }
+        });
+        var nose = Layer("Nose", new(0, -0.08f), new(0.3f, 0.22f), 0.3f, p => p.Ellipse(0, 0, 0.1f, 0.07f, patch, Finish.Glossy));
+        var mouth = Layer("Mouth", new(0, -0.31f), new(0.34f, 0.26f), 0.15f, p =>
+        {
+            p.Ellipse(0, 0, 0.15f, 0.12f, new Color(0.3f, 0.09f, 0.09f));
+            p.Ellipse(0, -0.06f, 0.09f, 0.05f, new Color(0.93f, 0.5f, 0.55f));
+        }) with { Opens = true, Closed = 0.1f };
+        var smile = Layer("Smile", new(0, -0.25f), new(0.36f, 0.16f), 0.16f, p =>
+            p.Arc(0, 0.04f, 0.12f, 0.06f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.025f, patch)) with { FadesOpen = true };
+        return [head, face, mouth, smile, nose];
+    }
+}
