@@ -70,7 +70,7 @@ public sealed class VenuePerson
         float away = Bump(t, 11.8f, 13.3f, 0.5f);
         yaw = yaw * (1 - away) + 1.55f * away;
         float mouth = MathF.Max(Bump(t, 2.4f, 3.8f, 0.3f), Bump(t, 9.0f, 10.4f, 0.25f));
-        float blink = MathF.Max(Bump(t, 1.5f, 1.66f, 0.06f), MathF.Max(Bump(t, 6.6f, 6.76f, 0.06f), Bump(t, 11.0f, 11.16f, 0.06f)));
+        float blink = MathF.Max(Bump(t, 4.0f, 4.16f, 0.06f), MathF.Max(Bump(t, 6.6f, 6.76f, 0.06f), Bump(t, 11.0f, 11.16f, 0.06f)));
         float sway = MathF.Sin(MathF.Tau * t / 7f);
         return new VenuePersonPose(yaw, pitch, roll, mouth, blink, sway);
     }
@@ -151,9 +151,9 @@ public sealed class VenuePerson
             new("Right socket", H, new(-0.032f, EyeLine + 0.002f, 0.076f), new(0.023f, 0.017f, 0.0115f), socket),
             new("Left brow", H, new(0.034f, 0.03f, 0.086f), new(0.019f, 0.0055f, 0.0065f), brow, Tilt: 0.1f),
             new("Right brow", H, new(-0.034f, 0.03f, 0.086f), new(0.019f, 0.0055f, 0.0065f), brow, Tilt: -0.1f),
-            new("Nose", H, new(0, -0.022f, 0.094f), new(0.0095f, 0.013f, 0.012f), skinShade),
-            new("Left cheek", H, new(0.046f, -0.03f, 0.064f), new(0.017f, 0.012f, 0.0115f), blush),
-            new("Right cheek", H, new(-0.046f, -0.03f, 0.064f), new(0.017f, 0.012f, 0.0115f), blush),
+            new("Nose", H, new(0, -0.021f, 0.093f), new(0.0085f, 0.0115f, 0.011f), skinShade),
+            new("Left cheek", H, new(0.047f, -0.028f, 0.06f), new(0.016f, 0.011f, 0.012f), blush),
+            new("Right cheek", H, new(-0.047f, -0.028f, 0.06f), new(0.016f, 0.011f, 0.012f), blush),
             new("Upper lip", H, new(0, -0.0545f, 0.083f), new(0.021f, 0.0048f, 0.0085f), lip),
             new("Lower lip", J, new(0, -0.0635f, 0.082f), new(0.019f, 0.0055f, 0.0085f), lip),
             new("Chin", J, new(0, -0.079f, 0.042f), new(0.042f, 0.03f, 0.036f), skin, Fine: true),

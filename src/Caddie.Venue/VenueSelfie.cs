@@ -20,7 +20,7 @@ public sealed class VenueSelfie : IFaceTracker
     public const float FieldOfView = 62f;
 
     /// <summary>How far the phone is held in front of the face, in metres.</summary>
-    public const float ArmLength = 0.5f;
+    public const float ArmLength = 0.58f;
 
     /// <summary>A tracker loses a face turned further than this from the camera, radians.</summary>
     public const float MaxYaw = 1.05f, MaxPitch = 0.8f;

@@ -38,6 +38,9 @@ public sealed class AugmentedFacesController : Component
     private float _noFaceFor;
     private bool _cameraAllowed;
 
+    public const string CameraRefused =
+        "Caddie is not allowed to use the camera, so there is no face to put a mask on. Allow the camera for Caddie in the settings, then come back.";
+
     /// <summary>Faces that get a mask at once; more are left bare.</summary>
     public const int FaceSlots = 3;
 
@@ -71,8 +74,7 @@ public sealed class AugmentedFacesController : Component
         Select(Selected);
         if (!_cameraAllowed)
         {
-            ShowNoCamera("No camera picture",
-                "Caddie is not allowed to use the camera, so there is no face to put a mask on. Allow the camera for Caddie in the settings, then come back.");
+            ShowNoCamera("No camera picture", CameraRefused);
             Log.Info("Face masks: the camera permission was refused; the scene stays without a picture.");
             return;
         }

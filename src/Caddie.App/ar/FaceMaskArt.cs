@@ -53,21 +53,25 @@ public static class FaceMaskArt
         var cap = Palette.Blue;
         var capDark = Palette.BlueInk;
         var gold = new Color(0.93f, 0.74f, 0.3f);
-        var crown = Layer("Crown", new(0, 0.56f), new(1.25f, 0.7f), 0f, p =>
+        var crown = Layer("Crown", new(0, 0.56f), new(1.14f, 0.78f), 0f, p =>
         {
-            p.Ellipse(0, -0.24f, 0.57f, 0.55f, cap);
-            // Seams from the button down the panels, and the front panel that carries the badge.
-            p.Arc(0.5f, -0.24f, 0.5f, 0.55f, MathF.PI * 0.56f, MathF.PI * 0.96f, 0.012f, capDark with { a = 0.5f });
-            p.Arc(-0.5f, -0.24f, 0.5f, 0.55f, MathF.PI * 0.04f, MathF.PI * 0.44f, 0.012f, capDark with { a = 0.5f });
-            p.Ellipse(0, -0.2f, 0.27f, 0.3f, new Color(0.97f, 0.98f, 1f));
-            p.Circle(0, 0.31f, 0.035f, capDark, Finish.Glossy);
+            p.Ellipse(0, -0.36f, 0.53f, 0.62f, cap);
+            // Panel seams running from the button down to the band.
+            foreach (float rx in (ReadOnlySpan<float>)[0.2f, 0.38f])
+            {
+                p.Arc(0, -0.36f, rx, 0.62f, MathF.PI * 0.5f, MathF.PI * 0.94f, 0.011f, capDark with { a = 0.45f });
+                p.Arc(0, -0.36f, rx, 0.62f, MathF.PI * 0.06f, MathF.PI * 0.5f, 0.011f, capDark with { a = 0.45f });
+            }
+            p.Circle(0, 0.26f, 0.034f, capDark, Finish.Glossy);
+            p.RoundedRect(0, -0.35f, 1.04f, 0.05f, 0.025f, capDark with { a = 0.55f }, Finish.Flat);
         });
-        var badge = new FaceMaskLayer("Badge", Artwork.Logo, new(0, 0.38f), new(0.25f, 0.25f), 0.02f);
-        var visor = Layer("Visor", new(0, 0.22f), new(1.24f, 0.32f), 0.3f, p =>
+        var badge = new FaceMaskLayer("Badge", Artwork.Logo, new(0, 0.45f), new(0.22f, 0.22f), 0.02f);
+        var visor = Layer("Visor", new(0, 0.2f), new(1.18f, 0.28f), 0.3f, p =>
         {
-            p.Ellipse(0, -0.02f, 0.58f, 0.13f, capDark);
-            p.Ellipse(0, 0.02f, 0.56f, 0.11f, cap, Finish.Glossy);
-            p.Arc(0, 0.03f, 0.47f, 0.07f, MathF.PI * 1.08f, MathF.PI * 1.92f, 0.01f, Color.white with { a = 0.8f });
+            // The underside shows as a dark rim below the peak's lit top.
+            p.Ellipse(0, -0.02f, 0.56f, 0.1f, capDark);
+            p.Ellipse(0, 0.012f, 0.54f, 0.075f, cap, Finish.Glossy);
+            p.Arc(0, 0.02f, 0.46f, 0.045f, MathF.PI * 1.1f, MathF.PI * 1.9f, 0.009f, Color.white with { a = 0.75f });
         });
         var glasses = Layer("Sunglasses", new(0, 0.12f), new(1.02f, 0.34f), 0.22f, p =>
         {
@@ -136,21 +140,25 @@ public static class FaceMaskArt
         var cream = new Color(0.94f, 0.88f, 0.75f);
         var patch = new Color(0.32f, 0.21f, 0.13f);
         var ink = new Color(0.08f, 0.06f, 0.05f);
-        var head = Layer("Fur", new(0, 0.05f), new(1.56f, 1.66f), -0.05f, p =>
+        var head = Layer("Fur", new(0, 0.05f), new(1.5f, 1.6f), -0.05f, p =>
         {
-            // Shaggy tufts all round, then the head over their roots.
-            for (int i = 0; i < 18; i++)
+            // Shaggy: overlapping tufts round the edge, longer at the cheeks, under the head that covers their roots.
+            for (int i = 0; i < 34; i++)
             {
-                float a = MathF.Tau * i / 18;
-                var at = new Vector2(0.66f * MathF.Cos(a), 0.72f * MathF.Sin(a));
-                p.Ellipse(at.X, at.Y, 0.1f, 0.055f, i % 2 == 0 ? furDark : fur, turn: a);
+                float a = MathF.Tau * i / 34 + 0.08f * (i % 3);
+                float reach = 0.63f + 0.03f * MathF.Abs(MathF.Cos(a)) + 0.012f * (i % 2);
+                var at = new Vector2(reach * MathF.Cos(a), (reach + 0.05f) * MathF.Sin(a));
+                p.Ellipse(at.X, at.Y, 0.08f, 0.042f, i % 2 == 0 ? furDark : fur with { r = fur.r * 0.92f, g = fur.g * 0.92f, b = fur.b * 0.92f }, Finish.Flat, turn: a + 0.4f);
             }
-            p.Ellipse(0, 0, 0.66f, 0.72f, fur);
+            p.Ellipse(0, 0, 0.65f, 0.71f, fur);
+            // A few darker strands on the crown.
+            foreach (float x in (ReadOnlySpan<float>)[-0.12f, 0f, 0.12f])
+                p.Line(new(x * 0.8f, 0.62f), new(x, 0.5f), 0.022f, furDark with { a = 0.6f });
         });
+
         var face = Layer("Face", new(0, 0), new(1.2f, 1.06f), 0.05f, p =>
         {
             p.Ellipse(0, -0.02f, 0.5f, 0.46f, cream);
-            p.Ellipse(0, 0.38f, 0.2f, 0.06f, furDark with { a = 0.7f }, Finish.Flat);
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 // The sloth's eye stripes slope down and out, which gives it its sleepy smile.

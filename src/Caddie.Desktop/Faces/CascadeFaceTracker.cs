@@ -27,7 +27,7 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
     private byte[] _job = [];
     private int _jobWidth, _jobHeight;
     private long _lastFrame;
-    private int _generation, _jobGeneration, _resultGeneration;
+    private int _generation, _jobGeneration, _resultGeneration, _passes;
     private bool _busy, _loaded, _published;
     private string? _error;
 
@@ -47,6 +47,9 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
     public string? Error => State == CameraState.Failed ? _error : null;
     public Texture2D? CameraTexture => _published ? _picture : null;
     public IReadOnlyList<TrackedFace> Faces => _faces;
+
+    /// <summary>Pictures the worker has searched since the tracker was made.</summary>
+    public int Passes => Volatile.Read(ref _passes);
 
     public void Start()
     {
@@ -158,6 +161,7 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
             last = now;
             _resultGeneration = _jobGeneration;
             _game.Scheduler.Post(_deliver);
+            Interlocked.Increment(ref _passes);
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class FaceTracks
         public int Id, Hits, Misses;
         public bool Matched;
         public OneEuroFilter X, Y, Size, Roll, Yaw, Pitch, Mouth;
+
+        /// <summary>The face's width when first found: positions are smoothed in face widths, so a far face is as calm as a near one.</summary>
+        public float Unit;
         public readonly OneEuroFilter[] Offsets = new OneEuroFilter[2 * Landmarks];
         public TrackedFace Face;
     }
@@ -93,9 +96,10 @@ public sealed class FaceTracks
         t.Hits = 1;
         t.Misses = 0;
         t.Matched = true;
-        t.X = new OneEuroFilter(1.2f, 0.02f);
-        t.Y = new OneEuroFilter(1.2f, 0.02f);
-        t.Size = new OneEuroFilter(0.8f, 0.01f);
+        t.Unit = MathF.Max(1, d.Size);
+        t.X = new OneEuroFilter(0.4f, 2.5f);
+        t.Y = new OneEuroFilter(0.4f, 2.5f);
+        t.Size = new OneEuroFilter(0.5f, 2f);
         t.Roll = new OneEuroFilter(1f, 0.3f);
         t.Yaw = new OneEuroFilter(1f, 0.3f);
         t.Pitch = new OneEuroFilter(1f, 0.3f);
@@ -107,8 +111,9 @@ public sealed class FaceTracks
 
     private static void Smooth(Track t, in TrackedFace d, float dt)
     {
-        var center = new Vector2(t.X.Next(d.Center.X, dt), t.Y.Next(d.Center.Y, dt));
-        float size = t.Size.Next(d.Size, dt);
+        float u = t.Unit;
+        var center = new Vector2(t.X.Next(d.Center.X / u, dt), t.Y.Next(d.Center.Y / u, dt)) * u;
+        float size = t.Size.Next(d.Size / u, dt) * u;
         // Landmarks move with the face: their place in it, in face widths, is smoothed on its own.
         Span<Vector2> points = [d.LeftEye, d.RightEye, d.NoseTip, d.MouthLeft, d.MouthRight];
         for (int k = 0; k < Landmarks; k++)
