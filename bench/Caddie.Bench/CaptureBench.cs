@@ -7,9 +7,9 @@ using Texture2D = Caddie.Engine.Texture2D;
 namespace Caddie.Bench;
 
 /// <summary>
-/// One 540×960 screenshot: the read-back of the drawn frame plus the PNG encode on a worker, against the
-/// read-back alone; the main thread's share of a capture (read-back and the pixel copy handed to the worker)
-/// against one frame at 60 fps; and our encoder against Raylib's. Needs a display (run under xvfb-run).
+/// One 540×960 screenshot: the main thread's share of a capture (the asynchronous read-back and the pixel copy
+/// handed to the worker) against one frame at 60 fps and against reading at once; the read-back plus the PNG encode
+/// on a worker against the read-back alone; and our encoder against Raylib's. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class CaptureBench : IBench
 {
@@ -36,55 +36,92 @@ public sealed class CaptureBench : IBench
 
     private static List<BenchFigure> Measured()
     {
-        var capture = new RaylibScreenCapture(() => new Rectangle(0, 0, Width, Height));
+        var view = new Rectangle(0, 0, Width, Height);
+        using var capture = new RaylibScreenCapture(() => view);
         var shot = new Texture2D(Width, Height);
+        var folder = Directory.CreateTempSubdirectory("caddie-capture-bench-").FullName;
+        Task pending = Task.CompletedTask;
 
-        // Each sample draws a frame like the app's (backdrop, cards, text) and reads it before presenting.
-        double Frame(Action atEnd)
+        // Each sample draws frames like the app's (backdrop, cards, text). A capture's main-thread time is the
+        // CPU its frames take beyond the same frames without it, presenting included (the main thread's own CPU
+        // time: waits for the GPU are not work, and a busy machine's waits for a core do not count).
+        double Frame(Action? atEnd)
         {
+            double start = ThreadClock.Micros;
             Raylib.BeginDrawing();
             DrawScene();
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            atEnd();
-            double micros = sw.Elapsed.TotalMicroseconds;
+            atEnd?.Invoke();
             Raylib.EndDrawing();
+            return ThreadClock.Micros - start;
+        }
+
+        double Plain(int frames)
+        {
+            double micros = 0;
+            for (int f = 0; f < frames; f++) micros += Frame(null);
             return micros;
         }
 
-        double Median(Action atEnd, int runs = 15)
+        // The app's path: the read starts at the end of a frame; a frame or two later a worker turns it into the
+        // texture, and the frame after that hands it over and its pooled copy goes to the worker that writes the file.
+        double AsyncCapture()
         {
-            for (int i = 0; i < 3; i++) Frame(atEnd);
-            var samples = Enumerable.Range(0, runs).Select(_ => Frame(atEnd)).Order().ToArray();
+            bool done = false;
+            double micros = Frame(() => capture.ReadScreen(shot, ok => done = ok));
+            int frames = 1;
+            while (!done && frames < 12)
+            {
+                bool wait = ++frames >= 3;
+                micros += Frame(() =>
+                {
+                    capture.Collect(waitForAll: wait);
+                    if (done) pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
+                });
+            }
+            if (!done) throw new InvalidOperationException("the screen read never arrived");
+            pending.Wait();
+            return micros - Plain(frames);
+        }
+
+        double SyncCapture()
+        {
+            double micros = Frame(() =>
+            {
+                RaylibScreenCapture.ReadNow(shot, view);
+                pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
+            });
+            pending.Wait();
+            return micros - Plain(1);
+        }
+
+        double Median(Func<double> sample, int runs = 21)
+        {
+            for (int i = 0; i < 3; i++) sample();
+            var samples = Enumerable.Range(0, runs).Select(_ => sample()).Order().ToArray();
             return samples[runs / 2];
         }
 
-        double readBack = Median(() => capture.ReadScreen(shot));
-        double whole = Median(() =>
+        double mainThread = Median(AsyncCapture, runs: 41);
+        double syncMainThread = Median(SyncCapture);
+        double readBack = Median(() => Frame(() => RaylibScreenCapture.ReadNow(shot, view)) - Plain(1));
+        double whole = Median(() => Frame(() =>
         {
-            capture.ReadScreen(shot);
+            RaylibScreenCapture.ReadNow(shot, view);
             var pixels = shot.Pixels.ToArray();
             Task.Run(() => PngEncoder.Encode(pixels, Width, Height)).Wait();
-        });
-        // The app's own path: read into the texture, then the pooled copy handed to the worker that writes the file.
-        var folder = Directory.CreateTempSubdirectory("caddie-capture-bench-").FullName;
-        Task pending = Task.CompletedTask;
-        double mainThread = Median(() =>
-        {
-            capture.ReadScreen(shot);
-            pending = PictureFiles.Write(Path.Combine(folder, "MyImage.png"), shot);
-        });
-        pending.Wait();
+        }) - Plain(1));
         Directory.Delete(folder, recursive: true);
 
-        capture.ReadScreen(shot);
+        RaylibScreenCapture.ReadNow(shot, view);
         double ours = Measure.MicrosPerCall(() => PngEncoder.Encode(shot.Pixels, Width, Height), 5);
         double raylib = Measure.MicrosPerCall(() => RaylibEncode(shot), 5);
         long size = PngEncoder.Encode(shot.Pixels, Width, Height).Length;
 
         return
         [
-            new("capture 540x960: read-back + PNG encode on a worker vs read-back alone", whole, readBack, "µs"),
-            new("capture 540x960: main-thread time (read-back, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
+            new("capture 540x960: main-thread CPU beyond the same frames without it (read started at the frame's end, handed over later, copy to the writer) vs one frame at 60 fps", mainThread, 1e6 / 60, "µs"),
+            new("capture 540x960: main-thread CPU, asynchronous read-back vs reading at once", mainThread, syncMainThread, "µs"),
+            new("capture 540x960: read-back at once + PNG encode on a worker vs read-back alone", whole, readBack, "µs"),
             new("PNG encode 540x960 frame: ours (RGB, zlib fastest) vs Raylib ExportImageToMemory", ours, raylib, "µs"),
             new($"PNG size of the frame: ours ({size / 1024} KiB) vs raw RGBA", size, Width * Height * 4, "bytes"),
         ];

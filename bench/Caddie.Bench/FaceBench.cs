@@ -44,8 +44,8 @@ public sealed class FaceBench : IBench
         var (venue, venueEmpty, venueBytes) = MainThread(game => selfie = new VenueSelfie(game, VenueWorld.CreateDefault()), () =>
         {
             // The host's part: the picture drawn for the front camera is handed in once a frame.
-            selfie!.NextView();
-            selfie.SubmitPicture(picture, bottomRowFirst: true);
+            var (camera, person) = selfie!.NextView();
+            selfie.SubmitPicture(picture, bottomRowFirst: true, camera, person);
         });
         yield return new BenchFigure("faces_scene_frame_venue_selfie_30fps_vs_empty_scene", venue, venueEmpty, "ms/frame");
         yield return new BenchFigure("faces_scene_frame_venue_selfie_extra_vs_goal", venue - venueEmpty, 1.0, "ms/frame");
@@ -56,8 +56,8 @@ public sealed class FaceBench : IBench
     private static byte[] Selfie()
     {
         var folder = FixtureFolder() ?? throw new DirectoryNotFoundException("the face fixtures (tests/Caddie.Desktop.Tests/Fixtures/faces) were not found");
-        var person = QrCommands.ReadPicture(Path.Combine(folder, "selfie-calm.jpg"), out var p1) ?? throw new FileNotFoundException(p1);
-        var room = QrCommands.ReadPicture(Path.Combine(folder, "venue-room.jpg"), out var p2) ?? throw new FileNotFoundException(p2);
+        var person = FacesCommands.ReadPicture(Path.Combine(folder, "selfie-calm.jpg"), out var p1) ?? throw new FileNotFoundException(p1);
+        var room = FacesCommands.ReadPicture(Path.Combine(folder, "venue-room.jpg"), out var p2) ?? throw new FileNotFoundException(p2);
         var frame = (byte[])room.Rgba.Clone();
         int top = (person.Height - Height) / 2, left = (Width - person.Width) / 2;
         for (int y = 0; y < Height; y++)

@@ -9,8 +9,8 @@ using ZXing;
 namespace Caddie.Bench;
 
 /// <summary>
-/// The camera QR scanner: its cost on the main thread at 30 fps on 640×480 pictures, the worker's decode rate
-/// against ZXing called directly on the same pictures, and the share of hard fixture pictures read.
+/// The camera QR scanner: its cost on the main thread at 30 fps on 640×480 pictures, and the worker's decode rate
+/// against ZXing called directly on the same pictures.
 /// </summary>
 public sealed class QrBench : IBench
 {
@@ -34,12 +34,6 @@ public sealed class QrBench : IBench
         // Without a code the second pass runs too; the worker must still keep up with one decode per 0.1 s.
         var (emptyOurs, _) = DecodeRate(withoutCode, baseline: false);
         yield return new BenchFigure("qr_worker_decodes_no_code_vs_needed", emptyOurs, 1 / QrReaderSettings.Default.DecodeInterval, "decodes/s");
-
-        if (FixtureFolder() is { } folder)
-        {
-            var (ours, zxing) = FixtureRate(folder);
-            yield return new BenchFigure("qr_hard_pictures_read", ours, zxing, "share read");
-        }
     }
 
     private static List<byte[]> Render(CameraAim aim)
@@ -150,36 +144,6 @@ public sealed class QrBench : IBench
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds) step();
         return sw.Elapsed.TotalSeconds;
-    }
-
-    private static (double Ours, double Zxing) FixtureRate(string folder)
-    {
-        var cases = File.ReadAllLines(Path.Combine(folder, "expected.tsv")).Select(l => l.Split('\t')).Where(p => p[1].Length > 0).ToList();
-        using var decoder = new QrDecoder();
-        var zxing = new BarcodeReaderGeneric();
-        int ours = 0, plain = 0;
-        foreach (var c in cases)
-        {
-            using var bgr = Cv2.ImRead(Path.Combine(folder, c[0]));
-            using var rgba = new Mat();
-            Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-            var bytes = new byte[rgba.Rows * rgba.Cols * 4];
-            System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
-            if (decoder.Decode(bytes, rgba.Cols, rgba.Rows)?.Text == c[1]) ours++;
-            if (zxing.Decode(bytes, rgba.Cols, rgba.Rows, RGBLuminanceSource.BitmapFormat.RGBA32)?.Text == c[1]) plain++;
-        }
-        return (ours / (double)cases.Count, plain / (double)cases.Count);
-    }
-
-    private static string? FixtureFolder()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "tests", "Caddie.App.Tests", "Fixtures", "qr");
-                if (File.Exists(Path.Combine(candidate, "expected.tsv"))) return candidate;
-            }
-        return null;
     }
 
     private static double Median(double[] values)

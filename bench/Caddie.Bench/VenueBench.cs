@@ -72,8 +72,10 @@ public sealed class VenueBench : IBench
         {
             Track();
             Raylib.BeginDrawing();
-            renderer.RenderCamera(session, session.Device.Pose, aspect);
-            renderer.RenderDisplay(session, session.Device.Pose, aspect, viewport);
+            // A tracker reads the picture every frame, as the host's drawing pass does it.
+            _ = session.CameraTexture;
+            renderer.Collect(session);
+            renderer.RenderDisplay(session, session.Device.Pose, aspect, viewport, picture: session.PictureWanted);
             Raylib.EndDrawing();
         }
 
@@ -89,14 +91,13 @@ public sealed class VenueBench : IBench
         for (int i = 0; i < 600; i++) Frame();
         if (session.Status != ArSessionStatus.Tracking) throw new InvalidOperationException($"the venue is not tracking after the warm-up: {session.Status}");
 
-        double frame = Measure.MicrosPerCall(Frame, 40, runs: 5);
-        double view = Measure.MicrosPerCall(ViewOnly, 40, runs: 5);
+        var (frame, view) = Measure.PairedMicrosPerCall(Frame, ViewOnly, 20, runs: 11);
         double track = Measure.MicrosPerCall(Track, 200, runs: 5);
         double frameBytes = Measure.BytesPerCall(Frame, 120);
         double viewBytes = Measure.BytesPerCall(ViewOnly, 120);
         return
         [
-            new("venue frame (tracking + 640x480 render and read-back + view) vs the view alone", frame, view, "us/frame"),
+            new("venue frame (tracking + 640x480 camera picture read back asynchronously + view) vs the view alone", frame, view, "us/frame"),
             new("venue tracking step with a hit test vs the view alone", track, view, "us/frame"),
             new("venue frame managed allocations vs the view alone", frameBytes, viewBytes, "bytes/frame"),
         ];

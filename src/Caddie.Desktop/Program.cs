@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything reads a QR code, in the window and every subcommand alike.
+        Loyalty.QrTextEncodings.Register();
         var root = Cli.Build();
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)

@@ -7,8 +7,8 @@ using ZXing.QrCode;
 namespace Caddie.Venue;
 
 /// <summary>
-/// The venue's pictures, painted in code: tiling materials, the two printed image targets (bold, detailed shapes a
-/// feature matcher can hold on to) and the stamp poster with the stamp code's QR.
+/// The venue's pictures, painted in code: tiling materials, the two printed image targets (the signs' own designs)
+/// and the stamp poster with the stamp code's QR.
 /// </summary>
 public static class VenueArtwork
 {
@@ -30,8 +30,8 @@ public static class VenueArtwork
                 VenueSurface.Ceiling => Tiles(),
                 VenueSurface.Ramp => Chevrons(),
                 VenueSurface.Platform => Speckled(128, new Color(0.62f, 0.1f, 0.12f), new Color(0.85f, 0.3f, 0.25f), 0.2f, 5, diamonds: false),
-                VenueSurface.EasterIsland => EasterIsland(),
-                VenueSurface.Aztec => Aztec(),
+                VenueSurface.EasterIsland => ImageTargets.TargetDesigns.EasterIsland.Picture(SignPixels),
+                VenueSurface.Aztec => ImageTargets.TargetDesigns.Aztec.Picture(SignPixels),
                 VenueSurface.StampPoster => StampPoster(GlobalUtils.Settings.StampCode),
                 _ => Plain(Color.white),
             };
@@ -137,83 +137,8 @@ public static class VenueArtwork
         return t;
     }
 
-    private static Texture2D EasterIsland()
-    {
-        const int s = 384;
-        var pc = new PixelCanvas(s, s);
-        // Sunset sky in bands, a low sun, the sea, the grass and three stone heads.
-        for (int i = 0; i < 8; i++)
-            pc.RoundedRect(0, i * 28, s, i * 28 + 29, 0, Color.Lerp(new Color(0.98f, 0.55f, 0.2f), new Color(0.35f, 0.2f, 0.55f), i / 7f));
-        pc.Circle(290, 150, 46, new Color(1f, 0.88f, 0.35f));
-        pc.RoundedRect(0, 220, s, 260, 0, new Color(0.1f, 0.35f, 0.6f));
-        for (int i = 0; i < 12; i++) pc.Line(new(i * 34, 232 + i % 3 * 8), new(i * 34 + 20, 232 + i % 3 * 8), 3, new Color(0.6f, 0.8f, 0.95f));
-        pc.Polygon([new(0, 250), new(120, 238), new(260, 246), new(s, 236), new(s, s), new(0, s)], new Color(0.25f, 0.52f, 0.2f));
-        float[] xs = [70, 175, 285];
-        float[] hs = [1f, 1.15f, 0.9f];
-        for (int i = 0; i < 3; i++)
-        {
-            float x = xs[i], h = hs[i];
-            var stone = new Color(0.38f - i * 0.04f, 0.33f, 0.3f);
-            pc.Polygon([new(x - 30, 340), new(x - 34 * h, 200 - 60 * h), new(x - 10, 110 - 30 * h), new(x + 28 * h, 118 - 30 * h), new(x + 34, 200 - 40 * h), new(x + 30, 340)], stone);
-            pc.RoundedRect(x - 30 * h, 104 - 30 * h, x + 26 * h, 124 - 30 * h, 4, new Color(0.55f, 0.2f, 0.12f));
-            pc.Line(new(x - 18, 175 - 30 * h), new(x + 10, 175 - 30 * h), 7, new Color(0.12f, 0.1f, 0.1f));
-            pc.Line(new(x + 8 * h, 180 - 30 * h), new(x + 14 * h, 230 - 30 * h), 6, new Color(0.2f, 0.17f, 0.16f));
-            pc.Line(new(x - 14, 262 - 20 * h), new(x + 16, 262 - 20 * h), 5, new Color(0.15f, 0.12f, 0.12f));
-        }
-        for (int i = 0; i < 9; i++) pc.Circle(30 + i * 40, 360 - (i % 2) * 10, 9 + i % 3 * 3, new Color(0.5f, 0.48f, 0.42f));
-        pc.Line(new(40, 60), new(60, 50), 3, Color.black).Line(new(60, 50), new(80, 60), 3, Color.black);
-        pc.Line(new(110, 40), new(126, 32), 3, Color.black).Line(new(126, 32), new(142, 40), 3, Color.black);
-        Frame(pc, s, s, new Color(0.95f, 0.92f, 0.85f));
-        return pc.Finish("Easter Island");
-    }
-
-    private static Texture2D Aztec()
-    {
-        const int s = 384;
-        var pc = new PixelCanvas(s, s);
-        pc.RoundedRect(0, 0, s, s, 0, new Color(0.1f, 0.45f, 0.45f));
-        var c = new Vector2(s / 2f, s / 2f);
-        var gold = new Color(0.92f, 0.7f, 0.2f);
-        var red = new Color(0.75f, 0.18f, 0.12f);
-        var dark = new Color(0.18f, 0.12f, 0.08f);
-        pc.Circle(c.X, c.Y, 170, dark).Circle(c.X, c.Y, 162, gold);
-        for (int i = 0; i < 16; i++)
-        {
-            float a = i * MathF.Tau / 16, b = a + MathF.Tau / 32, d = a - MathF.Tau / 32;
-            pc.Polygon([c + Dir(a) * 160, c + Dir(b) * 118, c + Dir(d) * 118], i % 2 == 0 ? red : dark);
-        }
-        pc.Ring(c.X, c.Y, 118, 10, dark).Circle(c.X, c.Y, 104, new Color(0.85f, 0.6f, 0.25f));
-        for (int i = 0; i < 20; i++)
-        {
-            var p = c + Dir(i * MathF.Tau / 20) * 90;
-            pc.RoundedRect(p.X - 9, p.Y - 9, p.X + 9, p.Y + 9, 3, i % 3 == 0 ? red : dark);
-            pc.Circle(p.X, p.Y, 3, gold);
-        }
-        pc.Ring(c.X, c.Y, 74, 6, dark).Circle(c.X, c.Y, 64, red);
-        for (int i = 0; i < 4; i++)
-        {
-            var p = c + Dir(MathF.PI / 4 + i * MathF.PI / 2) * 46;
-            pc.RoundedRect(p.X - 14, p.Y - 14, p.X + 14, p.Y + 14, 4, gold);
-            pc.Circle(p.X, p.Y, 6, dark);
-        }
-        // The face at the centre.
-        pc.Circle(c.X, c.Y, 30, gold).Circle(c.X - 11, c.Y - 8, 5, dark).Circle(c.X + 11, c.Y - 8, 5, dark);
-        pc.Line(new(c.X - 12, c.Y + 12), new(c.X + 12, c.Y + 12), 5, dark).Polygon([new(c.X - 6, c.Y + 16), new(c.X + 6, c.Y + 16), new(c.X, c.Y + 30)], red);
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? 28 : s - 28, y = i < 2 ? 28 : s - 28;
-            pc.Polygon([new(x - 20, y + 18), new(x, y - 20), new(x + 20, y + 18)], gold).Circle(x, y + 4, 6, dark);
-        }
-        Frame(pc, s, s, new Color(0.95f, 0.92f, 0.85f));
-        return pc.Finish("Aztec");
-    }
-
-    private static Vector2 Dir(float a) => new(MathF.Cos(a), MathF.Sin(a));
-
-    private static void Frame(PixelCanvas pc, float w, float h, Color c)
-    {
-        pc.RoundedRect(0, 0, w, 10, 0, c).RoundedRect(0, h - 10, w, h, 0, c).RoundedRect(0, 0, 10, h, 0, c).RoundedRect(w - 10, 0, w, h, 0, c);
-    }
+    /// <summary>The printed signs are the dataset's own pictures, so the tracker sees on the wall what it looks for.</summary>
+    private const int SignPixels = 512;
 
     /// <summary>The venue's stamp poster: the venue colours, eight stamp rings and the QR of the stamp code.</summary>
     public static Texture2D StampPoster(string code)

@@ -31,8 +31,8 @@ public sealed class VenueSelfie : IFaceTracker
     private readonly List<TrackedFace> _faces = new(1);
     private byte[] _pending = new byte[Width * Height * 4];
     private Texture2D? _picture;
-    private VenuePersonPose _drawnPose, _pendingPose;
-    private ArPose _drawnCamera, _pendingCamera;
+    private VenuePersonPose _pendingPose;
+    private ArPose _pendingCamera;
     private long _pendingNumber, _publishedNumber, _number;
     private int _faceId;
     private bool _faceShown, _dragging;
@@ -111,20 +111,21 @@ public sealed class VenueSelfie : IFaceTracker
     {
         // The person's loop starts with the camera, so every selfie begins with a calm look into it.
         double t = Time.time - _startedAt;
-        _drawnPose = VenuePerson.PoseAt(t);
-        _drawnCamera = CameraPose(Person, t, _aim);
-        return (_drawnCamera, _drawnPose);
+        return (CameraPose(Person, t, _aim), VenuePerson.PoseAt(t));
     }
 
-    /// <summary>The picture drawn from the last <see cref="NextView"/>, RGBA, <see cref="Width"/> × <see cref="Height"/>.</summary>
-    public void SubmitPicture(ReadOnlySpan<byte> rgba, bool bottomRowFirst)
+    /// <summary>
+    /// A picture drawn from a <see cref="NextView"/> (RGBA, <see cref="Width"/> × <see cref="Height"/>), with the view it
+    /// was drawn from: the faces published with it are the person's at that moment.
+    /// </summary>
+    public void SubmitPicture(ReadOnlySpan<byte> rgba, bool bottomRowFirst, ArPose camera, VenuePersonPose person)
     {
         if (rgba.Length != _pending.Length) throw new ArgumentException($"The picture must be {Width}x{Height} RGBA.");
         if (!WantsPictures) return;
         if (bottomRowFirst) CameraImage.FlipRows(rgba, Width, Height, _pending);
         else rgba.CopyTo(_pending);
-        _pendingPose = _drawnPose;
-        _pendingCamera = _drawnCamera;
+        _pendingPose = person;
+        _pendingCamera = camera;
         _pendingNumber = ++_number;
     }
 

@@ -13,6 +13,9 @@ public sealed class VenueWorld
     public const float BallRadius = 0.0214f;
     public const float PlatformHeight = 0.15f;
 
+    /// <summary>Height of the signs' centres on the back wall: at the eye of a player holding a phone.</summary>
+    public const float SignHeight = 1.4f;
+
     private readonly List<VenueSolid> _solids = new();
     private readonly List<VenuePlaneCandidate> _candidates = new();
 
@@ -81,9 +84,14 @@ public sealed class VenueWorld
         w.Box("Platform", VenueSurface.Platform, new(0, PlatformHeight / 2, (gz0 + rz1) / 2), new(gx, PlatformHeight / 2, (rz1 - gz0) / 2));
         w.Box("Flag pole", VenueSurface.Wood, w.CupPosition + new Vector3(0, 0.45f, 0), new(0.006f, 0.45f, 0.006f));
 
-        // Printed pictures: the two image targets on the back wall, the stamp poster on the left.
-        w.Box("Easter Island target", VenueSurface.EasterIsland, new(-1.35f, 1.45f, -D + 0.004f), new(0.4f, 0.4f, 0.004f));
-        w.Box("Aztec target", VenueSurface.Aztec, new(1.35f, 1.45f, -D + 0.004f), new(0.4f, 0.4f, 0.004f));
+        // Printed pictures: the two image-target signs on the back wall at their printed size, each on a wooden
+        // board; the stamp poster on the left.
+        float signW = ImageTargets.TargetDesigns.Width / 2, signH = ImageTargets.TargetDesigns.Height / 2;
+        foreach (var (name, surface, x) in new[] { ("Easter Island", VenueSurface.EasterIsland, -1.35f), ("Aztec", VenueSurface.Aztec, 1.35f) })
+        {
+            w.Box(name + " board", VenueSurface.Wood, new(x, SignHeight, -D + 0.006f), new(signW + 0.04f, signH + 0.04f, 0.006f));
+            w.Box(name + " target", surface, new(x, SignHeight, -D + 0.0125f), new(signW, signH, 0.0005f));
+        }
         w.Box("Stamp poster", VenueSurface.StampPoster, new(-H + 0.004f, 1.4f, -0.6f), new(0.004f, 0.42f, 0.3f));
 
         w.Ball("Blue ball", 0, new(-0.22f, 0.9f));

@@ -27,6 +27,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     private string _liveReason = "";
     private ArPose _livePose = ArPose.Identity;
     private long _frameNumber, _planesFrame = -1;
+    private int _askedFrame = int.MinValue / 2;
     private bool _running, _focused = true;
 
     /// <summary>A point where the ray of a screen point meets a tracked plane.</summary>
@@ -94,7 +95,22 @@ public sealed class VirtualArSession : IArSession, IIosArSession
 
     /// <summary>Every plane of this session, merged ones included, in the order found.</summary>
     private IReadOnlyList<ArPlane> Planes => LiveCamera != null ? _livePlanes : Tracker.Planes;
-    public Texture2D? CameraTexture => _frameNumber > 0 ? _picture : null;
+    public Texture2D? CameraTexture
+    {
+        get
+        {
+            Ask();
+            return _frameNumber > 0 ? _picture : null;
+        }
+    }
+
+    /// <summary>
+    /// Someone read the camera picture this frame or the last, or follows every frame: the host renders the
+    /// picture only then, so an AR scene without a reader pays nothing for it.
+    /// </summary>
+    public bool PictureWanted => _running && (FrameUpdated != null || _game.FrameIndex - _askedFrame <= 1);
+
+    private void Ask() => _askedFrame = _game.FrameIndex;
 
     /// <summary>Starts a new session: nothing seen yet, initializing on the next frame.</summary>
     public void Begin()
@@ -118,7 +134,10 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         ShowOverlay = false;
     }
 
-    internal void SetFocus(bool focused) => _focused = focused;
+    public void SetFocus(bool focused) => _focused = focused;
+
+    /// <summary>Where the device was when the latest picture was taken: a tracker places what it sees in it from here.</summary>
+    public ArPose PicturePose { get; private set; } = ArPose.Identity;
 
     /// <summary>The transform follows the camera pose each frame (the scene's AR camera).</summary>
     public void Drive(Transform camera)
@@ -130,14 +149,16 @@ public sealed class VirtualArSession : IArSession, IIosArSession
 
     /// <summary>
     /// The host's rendering of the venue from <see cref="Device"/>, shaped like the screen (RGBA). It becomes the
-    /// camera picture of the next frame, turned a quarter to the camera's landscape layout.
+    /// camera picture of the next frame, turned a quarter to the camera's landscape layout. A picture read back
+    /// frames after it was drawn says where the device was then (<paramref name="takenFrom"/>).
     /// </summary>
-    public void SubmitView(ReadOnlySpan<byte> viewRgba, int width, int height, bool bottomRowFirst)
+    public void SubmitView(ReadOnlySpan<byte> viewRgba, int width, int height, bool bottomRowFirst, ArPose? takenFrom = null)
     {
         if (width * height != _picture.width * _picture.height || width != _picture.height)
             throw new ArgumentException($"The view must be {_picture.height}x{_picture.width}, not {width}x{height}.");
         CameraImage.FromPortraitView(viewRgba, width, height, bottomRowFirst, _picture.Pixels);
         _picture.Apply();
+        PicturePose = takenFrom ?? Device.Pose;
         _frameNumber++;
         _planesFrame = -1;
     }
@@ -262,6 +283,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         bool fresh = live.Tick((float)_game.ScreenWidth / _game.ScreenHeight, _picture);
         if (fresh)
         {
+            PicturePose = Device.Pose;
             _frameNumber++;
             _planesFrame = -1;
         }
@@ -344,6 +366,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     {
         get
         {
+            Ask();
             if (_frameNumber == 0) return null;
             if (_planesFrame != _frameNumber)
             {

@@ -17,6 +17,9 @@ internal sealed class AppProcess : IDisposable
 
     public (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(TimeSpan.FromSeconds(60), null, args);
 
+    /// <summary>Variables set for the app beside its own folders (a test's PATH, for one).</summary>
+    public Dictionary<string, string> Variables { get; } = new();
+
     public (int ExitCode, string Stdout, string Stderr) Run(TimeSpan timeout, string? stdin, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "caddie.dll");
@@ -31,6 +34,7 @@ internal sealed class AppProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data");
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

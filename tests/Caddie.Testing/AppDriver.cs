@@ -114,6 +114,7 @@ public sealed class AppDriver : IDisposable
         GlobalUtils.animalID = -1;
         GlobalUtils.stillRotateOrScale = false;
         Caddie.Scoring.SaveAndLoadData.dir = "";
+        Caddie.Scoring.SaveAndLoadData.ResetSession();
         Log.Recent.Clear();
     }
 

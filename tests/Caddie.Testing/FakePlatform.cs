@@ -11,19 +11,24 @@ namespace Caddie.Testing;
 /// </summary>
 public sealed class FakePlatform : IDisposable
 {
-    private FakePlatform(bool? permissionAnswer, ScriptedCamera camera)
+    private FakePlatform(bool? permissionAnswer, ScriptedCamera camera, string dataDir)
     {
         Answers = new MemoryPermissionStore(permissionAnswer);
         Cameras = new FakeCameras(camera);
+        Recorder = new FakeRecorder(dataDir);
     }
 
     public MemoryPermissionStore Answers { get; }
     public PromptPermissions Permissions { get; private set; } = null!;
     public FakeCameras Cameras { get; }
+    public FakeRecorder Recorder { get; }
+    public FakeMicrophone Microphone { get; } = new();
+    public FakeVideoDecoders Videos { get; } = new();
     public RecordingShareService Shares { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
     public FakeWebViewFactory WebViews { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
+    public FakeImageTargetTracker Targets { get; } = new();
     public ScriptedFaceTracker Faces { get; } = new();
     public NullDevice Device { get; } = new();
 
@@ -33,13 +38,16 @@ public sealed class FakePlatform : IDisposable
     /// <param name="permissionAnswer">The answer to every permission request; null shows the prompt.</param>
     public static FakePlatform Install(Game game, bool? permissionAnswer = true, ScriptedCamera? camera = null)
     {
-        var p = new FakePlatform(permissionAnswer, camera ?? new ScriptedCamera());
+        var p = new FakePlatform(permissionAnswer, camera ?? new ScriptedCamera(), game.Paths.PersistentDataPath);
         var services = game.Services;
         services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
         services.Set<ICameraSources>(p.Cameras);
         services.Set<IQrReaderFactory>(p.Cameras);
-        // AR sessions and the coming seams (image-target tracker, recorder, microphone, video player, face
-        // tracker): a line each here, in the desktop's order.
+        // AR sessions and the seams after them: a line each here, in the desktop's order.
+        services.Set<IImageTargetTracker>(p.Targets);
+        services.Set<IVideoRecorder>(p.Recorder);
+        services.Set<IMicrophones>(p.Microphone);
+        services.Set<IVideoDecoderFactory>(p.Videos);
         services.Set<IFaceTracker>(p.Faces);
         services.Set<IShareService>(p.Shares);
         services.Set<IClipboard>(p.Clipboard);

@@ -89,7 +89,7 @@ public class VenueSelfieTests
     }
 
     [Fact]
-    public void The_faces_published_are_those_of_the_picture_drawn_and_go_when_the_camera_stops()
+    public void The_faces_published_are_those_of_the_moment_the_picture_was_drawn_and_go_when_the_camera_stops()
     {
         using var app = AppDriver.StartScenes(s => s.Register("empty", _ => { }));
         var selfie = new VenueSelfie(app.Game, VenueWorld.CreateDefault());
@@ -104,8 +104,9 @@ public class VenueSelfieTests
         app.Run(VenuePerson.Calm / 2 + 0.5f);
         var (camera, drawn) = selfie.NextView();
         picture[0] = 200;
-        selfie.SubmitPicture(picture, bottomRowFirst: false);
+        // Read back from the graphics card a while later, the picture still carries the moment it was drawn at.
         app.Run(1.5f);
+        selfie.SubmitPicture(picture, bottomRowFirst: false, camera, drawn);
         selfie.Tick();
         Assert.Equal(CameraState.Running, selfie.State);
         Assert.Equal(200, selfie.CameraTexture!.Pixels[0]);
@@ -129,15 +130,15 @@ public class VenueSelfieTests
         Assert.Null(selfie.CameraTexture);
         Assert.Empty(selfie.Faces);
         Assert.False(selfie.WantsPictures);
-        selfie.SubmitPicture(picture, bottomRowFirst: false);
+        selfie.SubmitPicture(picture, bottomRowFirst: false, camera, drawn);
         selfie.Tick();
         Assert.Null(selfie.CameraTexture);
     }
 
     private static void Draw(VenueSelfie selfie, byte[] picture)
     {
-        selfie.NextView();
-        selfie.SubmitPicture(picture, bottomRowFirst: false);
+        var (camera, person) = selfie.NextView();
+        selfie.SubmitPicture(picture, bottomRowFirst: false, camera, person);
         selfie.Tick();
     }
 }

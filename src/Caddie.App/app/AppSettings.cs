@@ -30,8 +30,10 @@ public sealed record AppSettings
     /// <summary>Camera source: virtual, counter, webcam[:N] or file:PATH.</summary>
     public string Camera { get; init; } = "virtual";
 
-    /// <summary>Seconds an HTTP request may take before it counts as a failure.</summary>
+    /// <summary>Seconds an HTTP exchange (connect, headers, body) may take before it counts as a failure.</summary>
     public double HttpTimeoutSeconds { get; init; } = 5;
+
+    public const double MinHttpTimeoutSeconds = 0.5, MaxHttpTimeoutSeconds = 120;
 
     public static readonly AppSettings Default = new();
 }

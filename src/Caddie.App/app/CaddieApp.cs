@@ -20,8 +20,7 @@ public static class CaddieApp
         (SceneNames.ARCoreAugmentedFaces, Ar.AugmentedFacesScene.Build),
         (SceneNames.FaceBlendshapeSloth, PlaceholderArScene.Builder("Power putt and trail blazer",
             "Follow your ball across the green with a burst of power or a blazing trail.", Icons.Glyph.Bolt, Palette.Orange)),
-        (SceneNames.Vuforia_ImageTarget, PlaceholderArScene.Builder("Image targets",
-            "Look at the Easter Island or the Aztec sign on the themed holes to bring them to life.", Icons.Glyph.ImageTarget, Palette.Teal)),
+        (SceneNames.Vuforia_ImageTarget, ImageTargets.ImageTargetScene.Build),
         (SceneNames.ARKitMonkeyScene, PlaceholderArScene.Builder("Animal encounters",
             "The animals of the course, on phones with the other AR service.", Icons.Glyph.Paw, Palette.Orange)),
     ];
@@ -37,5 +36,6 @@ public static class CaddieApp
         game.Scenes.Register(SceneNames.MainScene, MainScene.Build);
         foreach (var (name, build) in ArScenes) game.Scenes.Register(name, build);
         game.Scenes.Register(SceneNames.Gallery, GalleryScene.Build);
+        game.Scenes.Register(SceneNames.Characters, Characters.CharacterGallery.Build);
     }
 }

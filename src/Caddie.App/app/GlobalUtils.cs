@@ -64,8 +64,16 @@ public class GlobalUtils : Component
         Http = CreateClient(settings.HttpTimeoutSeconds);
     }
 
-    private static HttpClient CreateClient(double timeoutSeconds) =>
-        new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(timeoutSeconds) }) { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
+    /// <summary>The time-out of the whole check, within the range the settings allow whatever they hold.</summary>
+    public static TimeSpan HttpTimeout { get; private set; } = TimeSpan.FromSeconds(AppSettings.Default.HttpTimeoutSeconds);
+
+    private static HttpClient CreateClient(double timeoutSeconds)
+    {
+        double seconds = double.IsNaN(timeoutSeconds) ? AppSettings.Default.HttpTimeoutSeconds
+            : Math.Clamp(timeoutSeconds, AppSettings.MinHttpTimeoutSeconds, AppSettings.MaxHttpTimeoutSeconds);
+        HttpTimeout = TimeSpan.FromSeconds(seconds);
+        return new HttpClient(new SocketsHttpHandler { ConnectTimeout = HttpTimeout }) { Timeout = HttpTimeout };
+    }
 
     /// <summary>RRGGBB or RRGGBBAA, with any "0x" and "#" removed first.</summary>
     public static Color HexToColor(string hex)
@@ -83,42 +91,61 @@ public class GlobalUtils : Component
     /// The first 80 characters of a web resource, NUL-padded, or "" on any failure or a status outside 200..298.
     /// Blocks the caller: call it off the main thread.
     /// </summary>
-    public static string GetHtmlFromUri(string resource)
+    public static string GetHtmlFromUri(string resource) => GetHtmlFromUriAsync(resource, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// <see cref="GetHtmlFromUri"/> without blocking. The time-out covers the whole exchange (connect, headers and
+    /// the body read), and only one read of the body is made, so a server that stalls anywhere cannot hold it.
+    /// </summary>
+    public static async Task<string> GetHtmlFromUriAsync(string resource, CancellationToken cancel)
     {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(HttpTimeout);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, resource);
-            using var response = Http.Send(request, HttpCompletionOption.ResponseHeadersRead);
+            // One exchange per check: a connection left half-read by a cancelled check is never handed to the next.
+            request.Headers.ConnectionClose = true;
+            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status < 200 || status > 298) return "";
-            using var stream = response.Content.ReadAsStream();
-            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            // 80 characters of UTF-8 after a byte-order mark fit in this many bytes; the rest of the page is never fetched.
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, bufferSize: 3 + 80 * 4);
             var buffer = new char[80];
-            reader.Read(buffer, 0, buffer.Length);
+            await reader.ReadAsync(buffer.AsMemory(), deadline.Token).ConfigureAwait(false);
             return new string(buffer);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
-                                       or InvalidOperationException or UriFormatException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException
+                                       or UriFormatException or NotSupportedException or ArgumentException)
         {
             return "";
         }
     }
 
     /// <summary>True when the check page can be fetched and carries the marker in its first 80 characters. Blocks the caller.</summary>
-    public static bool IsInternetConnected()
+    public static bool IsInternetConnected() => IsInternetConnectedAsync(CancellationToken.None).GetAwaiter().GetResult();
+
+    private static async Task<bool> IsInternetConnectedAsync(CancellationToken cancel)
     {
-        string html = GetHtmlFromUri(Settings.ConnectivityCheckUrl);
+        string html = await GetHtmlFromUriAsync(Settings.ConnectivityCheckUrl, cancel).ConfigureAwait(false);
         return html != "" && html.Contains(Settings.ConnectivityMarker, StringComparison.Ordinal);
     }
 
-    /// <summary>Runs the check on a worker and reports the answer on the main thread, so the window never freezes.</summary>
-    public static void IsInternetConnected(Action<bool> onMainThread)
+    /// <summary>
+    /// Runs the check on a worker and reports the answer on the main thread, so the window never freezes. Cancelling
+    /// <paramref name="cancel"/> ends the exchange and drops the answer, even one already posted back.
+    /// </summary>
+    public static void IsInternetConnected(Action<bool> onMainThread, CancellationToken cancel = default)
     {
         var scheduler = Game.Current?.Scheduler ?? throw new InvalidOperationException("No game is running.");
-        Task.Run(() =>
+        Task.Run(async () =>
         {
-            bool ok = IsInternetConnected();
-            scheduler.Post(() => onMainThread(ok));
+            bool ok = await IsInternetConnectedAsync(cancel).ConfigureAwait(false);
+            scheduler.Post(() =>
+            {
+                if (!cancel.IsCancellationRequested) onMainThread(ok);
+            });
         });
     }
 }

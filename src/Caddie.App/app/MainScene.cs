@@ -46,9 +46,10 @@ public static class MainScene
         SceneObject.CreateUI(WebViewObject.ObjectName, canvas.transform).AddComponent<WebViewObject>();
         Persistent<KeepAliveManager>("Manager").AddComponent<SaveAndLoadData>();
         Persistent<KeepAliveQRScanner>("QRScannerCamera");
-        Persistent<KeepAliveReplayCam>("ReplayCam");
+        var replay = Persistent<KeepAliveReplayCam>("ReplayCam");
         SharingScreens.Build(ctx);
-        Persistent<KeepAliveVideoManager>("VideoManager");
+        var video = Persistent<KeepAliveVideoManager>("VideoManager");
+        ReplayScreens.Build(replay, video, scenes.recordButton, scenes.QRScanner);
     }
 
     /// <summary>An object kept for the life of the app, for the subsystem that fills it.</summary>

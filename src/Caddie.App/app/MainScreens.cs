@@ -84,6 +84,7 @@ public sealed class MainScreens
         frame.gameObject.AddComponent<Shadow>();
         Ui.Label(frame.transform, "Waiting", "The booking page appears here", 38, Palette.Muted).Fill(40, 40, 40, 40);
         ui.webviewRect = Ui.Rect(frame.gameObject);
+        ui.bookingNotLoaded = BookingNotLoaded(MainUi.Body(booking), ui);
 
         var offline = ctx.NewScreen("NoInternetScreen", "Book a game", ui.ShowHome);
         var body = MainUi.Body(offline);
@@ -101,5 +102,27 @@ public sealed class MainScreens
         ui.noInternetScreen = offline;
 
         return new MainScreens { Mode = mode, BallColor = colour, Location = location, Booking = booking, NoInternet = offline };
+    }
+    /// <summary>Over the booking frame when the page never finished loading: what happened and a way to try again.</summary>
+    private static SceneObject BookingNotLoaded(Transform body, UIManager ui)
+    {
+        var panel = Ui.Panel(body, "BookingNotLoaded", Palette.Card, 32);
+        panel.Fill();
+        var circle = Ui.Panel(panel.transform, "Badge", Palette.DarkBlue, 150, raycast: false).At(0, 380, 300, 300);
+        Icons.Place(circle.transform, Icons.Glyph.Calendar, Palette.DarkBlue, 170);
+        Ui.Label(panel.transform, "Title", "The booking page did not load", 58, Palette.Ink, bold: true).At(0, 130, 900, 100);
+        Ui.Label(panel.transform, "Message", "The venue's booking site did not answer in time. Check your connection, then try again.", 40, Palette.Muted).At(0, -10, 820, 170);
+        Ui.Button(panel.transform, "TryAgainButton", "Try again", onClick: () =>
+        {
+            panel.gameObject.SetActive(false);
+            ui.BtnBookGameClick();
+        }).At(0, -230, 640, 150);
+        Ui.Button(panel.transform, "HomeButton", "Back to home", Ui.ButtonStyle.Secondary, onClick: () =>
+        {
+            ui.DestroyWebview();
+            ui.ShowHome();
+        }).At(0, -410, 640, 150);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 }

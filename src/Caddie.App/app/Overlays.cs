@@ -48,7 +48,7 @@ public static class Overlays
         Ui.Panel(ring.transform, "Dot", Palette.Red, 62, raycast: false).At(0, 0, 124, 124);
         var button = ring.gameObject.AddComponent<Button>();
         button.targetGraphic = ring;
-        button.onClick.AddListener(() => Toast.Show("Screen recording is not available in this version yet."));
+        button.onClick.AddListener(() => KeepAliveReplayCam.Instance?.GetComponent<Sharing.ReplayCam>()?.ToggleRecording());
         ring.gameObject.SetActive(false);
         return ring.gameObject;
     }

@@ -5,13 +5,15 @@ namespace Caddie.App;
 
 /// <summary>
 /// An AR scene that its subsystem has not filled yet: its name, what it will hold, and the way back.
-/// The persistent main canvas stays above it with the overlay and the record button.
+/// The card stands where the camera's picture will be, drawn by the camera (so recordings and pictures show it);
+/// the back button is interface, on a canvas over it. The persistent main canvas stays above both.
 /// </summary>
 public static class PlaceholderArScene
 {
     public static Action<Scene> Builder(string title, string description, Icons.Glyph glyph, Color accent) => scene =>
     {
         var canvas = Ui.Canvas("SceneCanvas", sortingOrder: 0);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
         var root = canvas.transform;
         Ui.Panel(root, "CameraBackdrop", Palette.Navy).Fill();
         Ui.Panel(root, "Glow", accent with { a = 0.12f }, 500, raycast: false).At(0, 260, 1000, 1000);
@@ -23,7 +25,8 @@ public static class PlaceholderArScene
         Ui.Label(root, "Description", description, 42, new Color(1, 1, 1, 0.8f)).At(0, -140, 900, 230);
         Ui.Label(root, "SceneName", scene.name, 30, new Color(1, 1, 1, 0.7f)).At(0, -330, 900, 60);
 
-        var back = Ui.Panel(root, "BackButton", new Color(1, 1, 1, 0.14f), 70);
+        var controls = Ui.Canvas("SceneControls", sortingOrder: 0);
+        var back = Ui.Panel(controls.transform, "BackButton", new Color(1, 1, 1, 0.14f), 70);
         Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));
         Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
         back.gameObject.AddComponent<Sharing.CaptureHidden>();

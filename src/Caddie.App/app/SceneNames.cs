@@ -15,6 +15,9 @@ public static class SceneNames
     public const string ARKitMonkeyScene = "ARKitMonkeyScene";
     public const string Gallery = "gallery";
 
+    /// <summary>Every character and prop of the AR scenes on a turntable.</summary>
+    public const string Characters = "characters";
+
     /// <summary>The virtual venue on its own; the desktop host registers it.</summary>
     public const string Venue = "venue";
 

@@ -6,11 +6,16 @@ namespace Caddie.App;
 public sealed class Toast : Component
 {
     private const float Fade = 0.25f;
+    private const float MinHeight = 150, MaxHeight = 330;
     private static Toast? _instance;
     private CanvasGroup? _group;
+    private RectTransform? _card;
     private Text? _text;
     private float _shownAt = -1;
     private float _seconds;
+
+    /// <summary>Long enough to read a message about lost or unread data in full.</summary>
+    public const float ProblemSeconds = 8f;
 
     public static string? LastMessage { get; private set; }
 
@@ -35,7 +40,8 @@ public sealed class Toast : Component
         SceneObject.DontDestroyOnLoad(canvas.gameObject);
         var toast = canvas.gameObject.AddComponent<Toast>();
         // Above the controls that sit at the bottom of a screen (the record and capture buttons, a screen's main button).
-        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(300, 150, 80);
+        var card = Ui.Panel(canvas.transform, "Toast", new Color(0.08f, 0.12f, 0.18f, 0.94f), 40, raycast: false).Bottom(300, MinHeight, 80);
+        toast._card = (RectTransform)card.transform;
         toast._group = card.gameObject.AddComponent<CanvasGroup>();
         toast._group.blocksRaycasts = false;
         toast._text = Ui.Label(card.transform, "ToastText", "", 40, Color.white).Fill(40, 10, 40, 10);
@@ -47,6 +53,9 @@ public sealed class Toast : Component
     private void Present(string message, float seconds)
     {
         _text!.text = message;
+        // A longer message gets a taller banner, up to a point; past it the text shrinks to fit.
+        if (_card != null)
+            _card.sizeDelta = _card.sizeDelta with { Y = Math.Clamp(_text.preferredHeight + 30, MinHeight, MaxHeight) };
         _seconds = seconds;
         _shownAt = Time.realtimeSinceStartup;
         _group!.alpha = 0;

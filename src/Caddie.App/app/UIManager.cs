@@ -43,11 +43,15 @@ public partial class UIManager : Component
     /// <summary>The home screen, shown by the back buttons of the other screens.</summary>
     public SceneObject? homeScreen;
 
+    /// <summary>The booking screen's notice for a page that never finished loading, with its "Try again".</summary>
+    public SceneObject? bookingNotLoaded;
+
     public IWebView? webView;
     public Color color_main_blue_light;
     public Color color_yellow;
 
-    private bool _bookingPending;
+    private CancellationTokenSource? _bookingCheck;
+    private bool _bookingPageLoading;
 
     public Color GetBlueColor() => color_main_blue_light;
 
@@ -76,12 +80,12 @@ public partial class UIManager : Component
         catch (RecordFileException e)
         {
             Log.Error(e.Message);
-            Toast.Show($"Your stored games could not be read ({e.Problem}). The file is left as it is.");
+            Toast.Show($"Your stored games could not be read: {e.ShortProblem}. {RecordFiles.GamesFileName} is left as it is in the data folder.", Toast.ProblemSeconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The stored games could not be loaded: {e.Message}");
-            Toast.Show("Your stored games could not be read: " + e.Message);
+            Toast.Show($"Your stored games could not be read: {FileErrors.Describe(e)}.", Toast.ProblemSeconds);
         }
     }
 
@@ -160,17 +164,25 @@ public partial class UIManager : Component
 
     /// <summary>
     /// The booking page in the web view, after the connectivity check. The check runs off the main thread
-    /// behind the loading overlay, so the window never freezes; its answer continues here on the main thread.
+    /// behind the loading overlay, so the window never freezes; its answer continues here on the main thread,
+    /// and only while the booking screen that asked for it is still shown.
     /// </summary>
     public void ShowBookGameScreen()
     {
-        if (_bookingPending) return;
-        _bookingPending = true;
+        if (_bookingCheck != null) return;
+        var check = _bookingCheck = new CancellationTokenSource();
+        bookingNotLoaded?.SetActive(false);
         ShowInnerLoading();
         float started = Time.time;
         GlobalUtils.IsInternetConnected(connected =>
         {
-            if (!IsAlive) return;
+            if (_bookingCheck != check || !IsAlive) return;
+            if (webviewRect is { SceneObject.activeInHierarchy: false })
+            {
+                _bookingCheck = null;
+                HideInnerLoading();
+                return;
+            }
             if (!connected)
             {
                 // A check that fails at once would flash the overlay for a frame: each try is seen to happen.
@@ -179,10 +191,22 @@ public partial class UIManager : Component
                 else ShowNoInternet();
                 return;
             }
-            _bookingPending = false;
+            _bookingCheck = null;
             _failedChecks = 0;
             OpenBookingPage();
-        });
+        }, check.Token);
+    }
+
+    /// <summary>Back while the check runs (or its answer waits to be shown): the check is dropped, so its answer cannot land on the next screen.</summary>
+    private bool AbandonBookingCheck()
+    {
+        if (_bookingCheck is not { } check) return false;
+        _bookingCheck = null;
+        check.Cancel();
+        CancelInvoke(nameof(ShowNoInternet));
+        HideInnerLoading();
+        Log.Info("The booking screen was left before the connectivity check ended; its answer is dropped.");
+        return true;
     }
 
     /// <summary>How long the loading overlay stays up for a connectivity check, at the least.</summary>
@@ -195,7 +219,7 @@ public partial class UIManager : Component
 
     public void ShowNoInternet()
     {
-        _bookingPending = false;
+        _bookingCheck = null;
         HideInnerLoading();
         HideAllScreens();
         noInternetScreen?.SetActive(true);
@@ -219,11 +243,22 @@ public partial class UIManager : Component
         else webView.Hide(0.4f);
         if (webviewRect != null) holder?.Follow(webviewRect);
         webView.Load(GlobalUtils.BookGameLink);
-        // One more handler each time, as each call adds one; they all do the same.
-        webView.PageFinished += (_, _) =>
+        _bookingPageLoading = true;
+        // One more handler each time, as each call adds one; they all do the same, and only while the booking screen is shown.
+        webView.PageFinished += (status, _) =>
         {
-            webView?.Show(0.4f);
+            _bookingPageLoading = false;
+            if (webviewRect is { SceneObject.activeInHierarchy: false }) return;
             HideInnerLoading();
+            // A page that never finished has nothing to show: say so, with a way to try again.
+            if (status == PageStatus.TimedOut && bookingNotLoaded != null)
+            {
+                webView?.Hide(0);
+                bookingNotLoaded.SetActive(true);
+                bookingNotLoaded.GetComponentInChildren<Button>()?.Select();
+                return;
+            }
+            webView?.Show(0.4f);
         };
     }
 
@@ -291,6 +326,20 @@ public partial class UIManager : Component
     /// <summary>Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene.</summary>
     private void OnBackRequested()
     {
+        if (AbandonBookingCheck())
+        {
+            ShowHome();
+            return;
+        }
+        // A booking page can take its whole time-out to load: Back leaves it behind the overlay.
+        if (_bookingPageLoading)
+        {
+            _bookingPageLoading = false;
+            HideInnerLoading();
+            DestroyWebview();
+            ShowHome();
+            return;
+        }
         if (loadingScreen is { activeSelf: true } || sharkArm is { activeSelf: true }) return;
         if (webView is { IsVisible: true })
         {

@@ -51,6 +51,26 @@ public static class Ui
     /// <summary>A rounded button with a centred caption as child 0.</summary>
     public static Button Button(Transform parent, string name, string caption, ButtonStyle style = ButtonStyle.Primary, int fontSize = 46, Action? onClick = null)
     {
+        var bg = Styled(parent, name, caption, style, fontSize);
+        var button = bg.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A button of the same look that acts while it is held: <paramref name="onPress"/> on the press, <paramref name="onRelease"/> on the release.</summary>
+    public static HoldButton HoldButton(Transform parent, string name, string caption, ButtonStyle style, int fontSize, Action onPress, Action onRelease)
+    {
+        var bg = Styled(parent, name, caption, style, fontSize);
+        var hold = bg.gameObject.AddComponent<HoldButton>();
+        hold.targetGraphic = bg;
+        hold.onPress.AddListener(onPress);
+        hold.onRelease.AddListener(onRelease);
+        return hold;
+    }
+
+    private static Image Styled(Transform parent, string name, string caption, ButtonStyle style, int fontSize)
+    {
         var (fill, ink, outline) = style switch
         {
             ButtonStyle.Primary => (Palette.BlueInk, Color.white, 0f),
@@ -68,10 +88,7 @@ public static class Ui
         }
         var label = Label(bg.transform, "Caption", caption, fontSize, ink, TextAnchor.MiddleCenter, bold: true);
         Rect(label.gameObject).Stretch(24, 0, 24, 0);
-        var button = bg.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
-        if (onClick != null) button.onClick.AddListener(onClick);
-        return button;
+        return bg;
     }
 
     /// <summary>A rounded one-line text field with a placeholder; its text area clips the value.</summary>

@@ -167,9 +167,11 @@ public class LoyaltyManager : Component
         {
             // The stamp is not on the phone, so it is not shown as collected either.
             LockTheCard(loyaltyballs[cardID]);
-            Report($"The stamp could not be saved ({e.Message}). Please scan it again.");
+            Report($"The stamp could not be saved: {FileErrors.Describe(e)}. Please scan it again.");
             return;
         }
+        if (SaveAndLoadData.KeptAside is { } aside)
+            Toast.Show($"Your old loyalty card file could not be read; it was kept as {Path.GetFileName(aside)} in the data folder.", Toast.ProblemSeconds);
         if (cardID == 3)
         {
             canOpenReward50 = true;
@@ -201,7 +203,7 @@ public class LoyaltyManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Report($"The loyalty card could not be emptied ({e.Message}).");
+            Report($"The loyalty card could not be emptied: {FileErrors.Describe(e)}.");
             return;
         }
         // The old card's rewards go with it: none stays open or can be opened again on the new card.
@@ -273,17 +275,23 @@ public class LoyaltyManager : Component
         views[2].SetActive(scanning);
     }
 
-    // A damaged file reads as an empty card, with a message; it is moved aside, not lost, on the next save.
+    /// <summary>Why the stored card could not be read at the last look, in the player's words; null when it read fine.</summary>
+    public string? Unreadable { get; private set; }
+
+    // A damaged file reads as an empty card, with a message on the card; it is moved aside, not lost, on the next save.
     private int ReadProgress()
     {
         try
         {
             int p = SaveAndLoadData.LoadLoyaltyData();
+            Unreadable = null;
             return Math.Clamp(p, -1, 7);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            if (!_damageReported) Report($"The loyalty card could not be read ({e.Message}). It is shown empty; the old file is kept aside at the next stamp.");
+            string reason = e is RecordFileException bad ? bad.ShortProblem : FileErrors.Describe(e);
+            Unreadable = $"Your loyalty card could not be read: {reason}. It shows empty; {RecordFiles.LoyaltyFileName} stays in the data folder until your next stamp sets it aside.";
+            if (!_damageReported) Report(Unreadable);
             _damageReported = true;
             return -1;
         }
@@ -292,6 +300,6 @@ public class LoyaltyManager : Component
     private static void Report(string message)
     {
         Log.Error(message);
-        Toast.Show(message);
+        Toast.Show(message, Toast.ProblemSeconds);
     }
 }

@@ -22,8 +22,18 @@ public sealed class LoyaltyNotice : Component
         if (card != null) Progress(card.Progress);
     }
 
-    /// <summary>The standing line: what is collected and what to tap next.</summary>
-    public void Progress(int progress) => Say(progress switch
+    /// <summary>The standing line: what is collected and what to tap next, or why the stored card could not be read.</summary>
+    public void Progress(int progress)
+    {
+        if (card?.Unreadable is { } problem)
+        {
+            Say(problem, Palette.DangerInk);
+            return;
+        }
+        Standing(progress);
+    }
+
+    private void Standing(int progress) => Say(progress switch
     {
         < 0 => "Tap stamp 1, then scan the stamp code at the counter.",
         >= Stamps - 1 => "Your card is full: tap your free round to open it.",

@@ -60,6 +60,9 @@ public static class LoyaltyScreens
         var notice = Ui.Panel(card.transform, "Notice", Palette.Card, 36, raycast: false).Top(20, 170, 60);
         notice.gameObject.AddComponent<Shadow>();
         var line = Ui.Label(notice.transform, "Line", "", 38, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Fill(40, 10, 40, 10);
+        // A longer line (the stored card could not be read) shrinks to fit rather than lose its end.
+        line.bestFit = true;
+        line.minSize = 28;
         manager.notice = notice.gameObject.AddComponent<LoyaltyNotice>();
         manager.notice.text = line;
         manager.notice.card = manager;

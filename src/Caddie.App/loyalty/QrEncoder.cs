@@ -1,3 +1,4 @@
+using System.Text;
 using ZXing;
 using ZXing.QrCode;
 
@@ -6,6 +7,9 @@ namespace Caddie.Loyalty;
 /// <summary>Renders a text as a QR code picture of a given size in RGBA32, top row first.</summary>
 public static class QrEncoder
 {
+    // ZXing looks its legacy encodings up once, when first used, writing or reading: they must be there by then.
+    static QrEncoder() => QrTextEncodings.Register();
+
     /// <exception cref="ArgumentException">The text is empty, does not fit in a QR code, or the size is not positive.</exception>
     public static byte[] Encode(string text, int width, int height)
     {
@@ -14,8 +18,9 @@ public static class QrEncoder
         if (text.Length == 0) throw new ArgumentException("There is no text to encode.");
 
         var options = new QrCodeEncodingOptions { Width = width, Height = height };
-        // ZXing's default character set is Latin-1; anything beyond it goes as UTF-8, marked so readers know.
-        if (text.Any(c => c > 0xFF)) options.CharacterSet = "UTF-8";
+        // Phone scanners read UTF-8 with an ECI header best; without one, a reader guesses the character set
+        // from the bytes, and a short Latin-1 text such as "héllo" is taken for Shift_JIS. ASCII needs neither.
+        if (!Ascii.IsValid(text)) options.CharacterSet = "UTF-8";
         var writer = new BarcodeWriterPixelData { Format = BarcodeFormat.QR_CODE, Options = options };
 
         ZXing.Rendering.PixelData data;

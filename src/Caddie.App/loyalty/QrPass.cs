@@ -12,8 +12,14 @@ public enum QrPass
     /// <summary>OpenCV's own QR detector and decoder.</summary>
     Detector,
 
+    /// <summary>OpenCV's WeChat reader, without its neural networks.</summary>
+    WeChat,
+
     /// <summary>ZXing on a quadrilateral of the picture (a poster seen at an angle) straightened.</summary>
     Rectified,
+
+    /// <summary>The module grid sampled from the three finder patterns, read by ZXing's decoder.</summary>
+    Finders,
 
     /// <summary>ZXing on a rescaled copy.</summary>
     Scaled,

@@ -14,7 +14,7 @@ public sealed record QrReaderSettings
 
     public int RequestedHeight { get; init; } = 512;
 
-    public QrDecoderOptions Decoder { get; init; } = QrDecoderOptions.Default;
+    public QrDecoderOptions Decoder { get; init; } = QrDecoderOptions.Camera;
 
     public static QrReaderSettings Default { get; } = new();
 }

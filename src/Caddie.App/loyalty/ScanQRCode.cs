@@ -24,6 +24,8 @@ public class ScanQRCode : Component
     private Texture2D? _picture;
     private long _shownFrame;
 
+    static ScanQRCode() => QrTextEncodings.Register();
+
     public string? ResultText => resultText;
     public bool IsScanning => isScanned;
 

@@ -12,4 +12,7 @@ public sealed class RecordFileException : IOException
 
     public string FilePath { get; }
     public string Problem { get; }
+
+    /// <summary>The problem without the reader's detail in brackets, for the screen: "the file is not a valid record stream".</summary>
+    public string ShortProblem => Problem.IndexOf(" (", StringComparison.Ordinal) is > 0 and var cut ? Problem[..cut] : Problem;
 }

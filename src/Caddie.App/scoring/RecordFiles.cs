@@ -54,31 +54,24 @@ public static class RecordFiles
         }
         catch (RecordFileException e)
         {
+            // A folder cannot be renamed aside like a file; the write then fails saying a folder is in the way.
+            if (InputFile.Kind(path, out _) == FileKind.Folder) return null;
             var movedTo = AtomicFile.MoveAside(path);
             Log.Error($"{e.Message} It was kept as '{movedTo}' and a new file is written in its place.");
             return movedTo;
         }
     }
 
+    // A folder, a pipe or a device in the file's place is as unreadable as a torn file, and is kept aside the same way.
     private static MemoryStream? ReadWhole(string path)
     {
-        FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            return InputFile.ReadAllBytes(path, MaxFileBytes) is { } bytes ? new MemoryStream(bytes, writable: false) : null;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (InputFileException e)
         {
-            return null;
-        }
-        using (file)
-        {
-            var length = file.Length;
-            if (length > MaxFileBytes)
-                throw new RecordFileException(path, $"the file is {length} bytes, more than the {MaxFileBytes} allowed");
-            var bytes = new byte[length];
-            file.ReadExactly(bytes);
-            return new MemoryStream(bytes, writable: false);
+            throw new RecordFileException(path, "the file " + e.Problem);
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class RoundKeeper : Component
 {
     public const string FileName = "round_in_progress.json";
 
+    /// <summary>Far above any round; a bigger file is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
     private bool _dirty;
     private int _savedPage = -1;
@@ -23,6 +26,11 @@ public sealed class RoundKeeper : Component
 
     /// <summary>The resume-or-discard question; shown when a round was left unfinished.</summary>
     public SceneObject? prompt;
+
+    /// <summary>The notice shown at start when the left round's file could not be read: child "Box/Body" says why and where it is kept.</summary>
+    public SceneObject? unreadableNotice;
+
+    private bool _saveFailing;
 
     public Action? onResumed;
 
@@ -80,9 +88,14 @@ public sealed class RoundKeeper : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The card on screen is still whole; the next change tries again.
+            // The card on screen is still whole; the next change tries again. Said once until a save works again.
             Log.Error($"The round in progress could not be kept: {e.Message}");
+            if (!_saveFailing)
+                Toast.Show($"Your round could not be kept on this device: {FileErrors.Describe(e)}. It stays on the card while the app is open.", Toast.ProblemSeconds);
+            _saveFailing = true;
+            return;
         }
+        _saveFailing = false;
     }
 
     /// <summary>The unfinished round on disk, or null; an unreadable file is moved aside and reported.</summary>
@@ -94,23 +107,35 @@ public sealed class RoundKeeper : Component
         RoundSnapshot? snapshot = null;
         try
         {
-            snapshot = JsonSerializer.Deserialize<RoundSnapshot>(File.ReadAllBytes(path), Json);
+            // A round of four players is a few kilobytes; a pipe or a device in its place is refused, not waited on.
+            snapshot = JsonSerializer.Deserialize<RoundSnapshot>(InputFile.ReadAllBytes(path, MaxFileBytes) ?? [], Json);
             problem = snapshot == null ? "it is empty" : snapshot.Problem();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = e.Message;
+            // Said on screen: in the player's words, not the parser's (which quotes the file).
+            problem = e switch
+            {
+                JsonException or NotSupportedException => "the file is not a round the app wrote",
+                InputFileException bad => "the file " + bad.Problem,
+                _ => FileErrors.Describe(e),
+            };
+            Log.Error($"The unfinished round could not be read: {e.Message}");
         }
         if (problem == null) return snapshot;
+        string where;
         try
         {
             var kept = AtomicFile.MoveAside(path);
+            where = $"It was kept as {Path.GetFileName(kept)} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}); the file was kept as '{Path.GetFileName(kept)}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            where = $"It is left as it is: {FileName} in the data folder.";
             Log.Error($"The unfinished round could not be read ({problem}) nor moved aside: {e.Message}");
         }
+        ShowUnreadable($"{Sentence(problem)} {where}");
         return null;
     }
 
@@ -163,12 +188,27 @@ public sealed class RoundKeeper : Component
         }
     }
 
+    private static string Sentence(string problem)
+    {
+        problem = problem.Trim().TrimEnd('.');
+        return problem.Length == 0 ? "" : char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+    }
+
+    private void ShowUnreadable(string body)
+    {
+        if (unreadableNotice == null) return;
+        ShowModal(unreadableNotice);
+        if (unreadableNotice.FindChild("Box/Body")?.GetComponent<Text>() is { } text) text.text = body;
+        unreadableNotice.FindChild("Box/Ok")?.GetComponent<Button>()?.Select();
+    }
+
+    /// <summary>The notice's OK: the round is gone from the card, its file is kept aside.</summary>
+    public void CloseUnreadable() => HideModal(unreadableNotice);
+
     private void ShowPrompt(RoundSnapshot s)
     {
         if (prompt == null) return;
-        prompt.SetActive(true);
-        prompt.transform.SetAsLastSibling();
-        EventSystem.Of(gameObject.Game).ModalRoot = prompt;
+        ShowModal(prompt);
         if (prompt.FindChild("Box/Line")?.GetComponent<Text>() is { } line)
         {
             int played = Enumerable.Range(0, GlobalUtils.noOfHoles).Count(h => Enumerable.Range(0, s.Names.Length).Any(p => ScoreText.ParseStrokes(s.Strokes[p * GlobalUtils.noOfHoles + h]) > 0));
@@ -177,11 +217,21 @@ public sealed class RoundKeeper : Component
         prompt.FindChild("Box/Resume")?.GetComponent<Button>()?.Select();
     }
 
-    private void HidePrompt()
+    private void HidePrompt() => HideModal(prompt);
+
+    // The boxes shown at start sit over the whole canvas and alone take the pointer and the keys.
+    private void ShowModal(SceneObject box)
     {
-        if (prompt == null) return;
-        prompt.SetActive(false);
+        box.SetActive(true);
+        box.transform.SetAsLastSibling();
+        EventSystem.Of(gameObject.Game).ModalRoot = box;
+    }
+
+    private void HideModal(SceneObject? box)
+    {
+        if (box == null) return;
+        box.SetActive(false);
         var events = EventSystem.Of(gameObject.Game);
-        if (events.ModalRoot == prompt) events.ModalRoot = null;
+        if (events.ModalRoot == box) events.ModalRoot = null;
     }
 }

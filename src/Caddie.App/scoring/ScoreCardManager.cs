@@ -171,11 +171,13 @@ public class ScoreCardManager : Component
         try
         {
             SaveAndLoadData.SaveLeaderBoardData(GlobalUtils.leaderBoardDatas);
+            if (SaveAndLoadData.KeptAside is { } aside)
+                Toast.Show($"Your old games file could not be read; it was kept as {Path.GetFileName(aside)} in the data folder.", Toast.ProblemSeconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The game could not be saved: {e.Message}");
-            Toast.Show("The game could not be saved. It stays in the leaderboard until the app closes.");
+            Toast.Show($"The game could not be saved: {FileErrors.Describe(e)}. It stays in this session's leaderboard.", Toast.ProblemSeconds);
         }
         GameFinished?.Invoke(record);
     }

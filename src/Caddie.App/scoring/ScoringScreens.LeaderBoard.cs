@@ -54,8 +54,10 @@ public static partial class ScoringScreens
 
         var empty = Ui.Panel(listView.transform, "NoData", Palette.Card, 44, raycast: false).Top(300, 420, Margin);
         empty.gameObject.AddComponent<Shadow>();
-        Ui.Label(empty.transform, "Title", "No games yet", 60, Palette.Ink, TextAnchor.MiddleCenter, bold: true).Top(90, 90, 40);
-        Ui.Label(empty.transform, "Line", "Finish a round and it shows up here, best scores first.", 40, Palette.Muted, TextAnchor.UpperCenter).Top(200, 140, 60);
+        ui.noDataTitle = Ui.Label(empty.transform, "Title", "No games yet", 60, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
+        ui.noDataTitle.Top(90, 90, 40);
+        ui.noDataLine = Ui.Label(empty.transform, "Line", "Finish a round and it shows up here, best scores first.", 40, Palette.Muted, TextAnchor.UpperCenter);
+        ui.noDataLine.Top(200, 200, 60);
         empty.gameObject.SetActive(false);
         ui.noData = empty.gameObject;
 

@@ -42,6 +42,7 @@ public static partial class ScoringScreens
         var keeper = managers.AddComponent<RoundKeeper>();
         keeper.card = card;
         keeper.prompt = BuildResumePrompt(context.Canvas.transform, keeper);
+        keeper.unreadableNotice = BuildRoundUnreadable(context.Canvas.transform, keeper);
         keeper.onResumed = () => ShowOnly(context, cardScreen);
     }
 
@@ -57,11 +58,15 @@ public static partial class ScoringScreens
     }
 
     /// <summary>A single-line text that ends in "…" when it does not fit: names never break the layout.</summary>
+    /// <summary>Text elements a one-line text lays out at most: twice a typed name, so what a stored file holds beyond is cut before layout.</summary>
+    public const int LineLength = 2 * NameLimit;
+
     internal static Text Line(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
     {
         var t = Ui.Label(parent, name, text, size, color, align, bold);
         t.wrap = false;
         t.ellipsis = true;
+        t.maxLength = LineLength;
         return t;
     }
 

@@ -23,6 +23,11 @@ public partial class UIManager
 
     public SceneObject? noData;
 
+    /// <summary>The texts of <see cref="noData"/>: "No games yet", or that the stored games could not be read.</summary>
+    public Text? noDataTitle, noDataLine;
+
+    private (string Title, string Line)? _noDataTexts;
+
     /// <summary>Rows of the end-of-game standings: name text as child 1, score text as child 2.</summary>
     public SceneObject?[] tempLeaderBoardPlayers = new SceneObject?[GlobalUtils.maxPlayers];
 
@@ -50,6 +55,7 @@ public partial class UIManager
         if (leaderBoardList is { } list)
             for (int i = 0; i < list.childCount; i++) SceneObject.Destroy(list.GetChild(i).SceneObject);
 
+        string? unreadable = null;
         try
         {
             SaveAndLoadData.LoadLeaderBoardData();
@@ -58,10 +64,18 @@ public partial class UIManager
         {
             // The games already in memory are still worth showing; the file is left as it is.
             Log.Error($"The stored games could not be read: {e.Message}");
-            Toast.Show("The stored games could not be read; showing the games of this session.");
+            string reason = e is RecordFileException bad ? bad.ShortProblem : FileErrors.Describe(e);
+            // A folder cannot be set aside as a file is: it stays, and saving waits until it is moved.
+            string after = InputFile.Kind(SaveAndLoadData.GamesPath, out _) == FileKind.Folder
+                ? "new games cannot be saved until it is moved away"
+                : "your next game is saved beside it";
+            unreadable = $"{char.ToUpperInvariant(reason[0])}{reason[1..]}. {RecordFiles.GamesFileName} is left as it is in the data folder; {after}.";
         }
 
         var games = GlobalUtils.leaderBoardDatas;
+        if (unreadable != null && games.Count > 0)
+            Toast.Show("Your stored games could not be read, so these are this session's games. " + unreadable, Toast.ProblemSeconds);
+        ShowNoDataTexts(unreadable);
         LeaderBoardGroups.SortByRelative(games, g => g?.score);
         _shownGames = games;
         int made = BuildEntries(games);
@@ -72,6 +86,15 @@ public partial class UIManager
         leaderBoardElements[1]?.SetActive(false);
         noData?.SetActive(games.Count == 0);
         LeaderBoardBuilt?.Invoke(made);
+    }
+
+    // The empty list's notice: "No games yet", unless the stored games could not be read, which it says instead.
+    private void ShowNoDataTexts(string? unreadable)
+    {
+        if (noDataTitle == null || noDataLine == null) return;
+        _noDataTexts ??= (noDataTitle.text, noDataLine.text);
+        noDataTitle.text = unreadable == null ? _noDataTexts.Value.Title : "Your stored games could not be read";
+        noDataLine.text = unreadable ?? _noDataTexts.Value.Line;
     }
 
     private readonly List<(int Game, int Group, float Y)> _slots = new();

@@ -79,7 +79,15 @@ public sealed class CaptureScreenShot : Component
             marked.gameObject.SetActive(false);
         }
         yield return WaitForEndOfFrame.Instance;
-        if (screenShot == null || !ScreenReader.Read(gameObject.Game, screenShot))
+        if (screenShot == null)
+        {
+            BtnBaclClick();
+            yield break;
+        }
+        // The read holds this frame as drawn; the picture arrives a frame or two later.
+        var read = ScreenReader.Begin(gameObject.Game, screenShot);
+        yield return read;
+        if (!read.Ok)
         {
             BtnBaclClick();
             yield break;
@@ -116,9 +124,12 @@ public sealed class CaptureScreenShot : Component
     {
         SetShareControls(shown: false);
         yield return WaitForEndOfFrame.Instance;
-        bool taken = sharedScreenShot != null && ScreenReader.Read(gameObject.Game, sharedScreenShot);
+        // The read holds this frame as drawn, so the controls come back at once, before the picture arrives.
+        var read = sharedScreenShot != null ? ScreenReader.Begin(gameObject.Game, sharedScreenShot) : null;
         SetShareControls(shown: true);
-        if (taken) Invoke(nameof(ShareScreenShot), 0.5f);
+        if (read == null) yield break;
+        yield return read;
+        if (read.Ok) Invoke(nameof(ShareScreenShot), 0.5f);
     }
 
     public void ShareScreenShot()

@@ -34,10 +34,13 @@ public sealed class CaptureScreenShotWinner : Component
     {
         camScreen_normal?.SetActive(true);
         yield return WaitForEndOfFrame.Instance;
-        if (screenShot != null && !ScreenReader.Read(gameObject.Game, screenShot))
+        if (screenShot != null)
         {
+            var read = ScreenReader.Begin(gameObject.Game, screenShot);
+            // The read holds the frame as drawn: the layer need not stay up while the picture comes back.
             camScreen_normal?.SetActive(false);
-            yield break;
+            yield return read;
+            if (!read.Ok) yield break;
         }
         share();
     }

@@ -14,6 +14,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<AudioClip> _loaded = new();
     private readonly List<Sound> _voices = new();
+    private readonly List<AudioClip?> _voiceClips = new();
     private readonly List<bool> _inUse = new();
     private readonly Stack<int> _free = new();
     private bool _disposed;
@@ -61,6 +62,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _loaded.Add(clip);
     }
 
+    /// <summary>Frees a clip's sound, closing any voice still on it; a later voice loads it again.</summary>
+    public void Unload(AudioClip clip)
+    {
+        if (_disposed || clip.HostHandle is not Sound sound) return;
+        for (int i = 0; i < _voices.Count; i++)
+            if (_inUse[i] && ReferenceEquals(_voiceClips[i], clip)) CloseVoice(i + 1);
+        Raylib.UnloadSound(sound);
+        clip.HostHandle = null;
+        _loaded.Remove(clip);
+    }
+
     public int OpenVoice(AudioClip clip)
     {
         Load(clip);
@@ -70,12 +82,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             index = _free.Pop();
             _voices[index] = alias;
+            _voiceClips[index] = clip;
             _inUse[index] = true;
         }
         else
         {
             index = _voices.Count;
             _voices.Add(alias);
+            _voiceClips.Add(clip);
             _inUse.Add(true);
         }
         return index + 1;
@@ -86,6 +100,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!TryVoice(voice, out var sound)) return;
         Raylib.StopSound(sound);
         Raylib.UnloadSoundAlias(sound);
+        _voiceClips[voice - 1] = null;
         _inUse[voice - 1] = false;
         _free.Push(voice - 1);
     }

@@ -1,3 +1,4 @@
+using Caddie.Desktop.Pictures;
 using OpenCvSharp;
 
 namespace Caddie.Desktop.Cameras;
@@ -15,12 +16,13 @@ public sealed class FileCameraSource(string path) : CaptureCameraSource
 
     protected override string? Open()
     {
-        if (!File.Exists(path)) return $"The camera file '{path}' does not exist.";
         if (PictureExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
         {
-            _picture = Cv2.ImRead(path, ImreadModes.Color);
-            return _picture.Empty() ? $"The camera file '{path}' is not a picture OpenCV can read." : null;
+            // Read as the command line reads pictures: its size checked first, a folder or a pipe named as such.
+            _picture = PictureFile.Load(path, grey: false, out var problem);
+            return problem is null ? null : $"The camera file {problem}";
         }
+        if (!File.Exists(path)) return $"The camera file '{path}' does not exist.";
         _video = new VideoCapture(path);
         if (!_video.IsOpened()) return $"The camera file '{path}' is neither a picture nor a video that can be played.";
         double fps = _video.Fps;

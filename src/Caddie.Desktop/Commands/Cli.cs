@@ -25,7 +25,7 @@ public static class Cli
     private static string DataDirWithSettings(ParseResult r)
     {
         var file = Settings.SettingsFile.Load(r.GetValue(SettingsFile) ?? Settings.SettingsFile.DefaultPath());
-        if (file.Problem != null) Console.Error.WriteLine($"caddie: {file.Problem}");
+        if (file.Problem != null) r.InvocationConfiguration.Error.WriteLine($"caddie: {file.Problem}");
         Scoring.LeaderBoardRecords.LibraryName = file.Settings.AppLibraryName;
         return ResolveDataDir(r);
     }
@@ -42,16 +42,18 @@ public static class Cli
         var after = new Option<float>("--after") { Description = "Seconds to run before --screenshot.", DefaultValueFactory = _ => 1f };
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
+        var microphone = new Option<string?>("--microphone") { Description = "Microphone for recordings: default, none, or file:PATH (a sound file played in as the microphone)." };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
         root.Subcommands.Add(Commands.GamesCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.LoyaltyCommands.Create(DataDirWithSettings));
         root.Subcommands.Add(Commands.QrCommands.Create());
+        root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
         root.Subcommands.Add(Commands.FacesCommands.Create());
         root.SetAction(r =>
         {
@@ -63,6 +65,11 @@ public static class Cli
             if (venue.Read(r, out var venueStartup) is { } problem)
             {
                 Console.Error.WriteLine($"caddie: {problem}.");
+                return 2;
+            }
+            if (Recording.FfmpegMicrophones.Check(r.GetValue(microphone)) is { } micProblem)
+            {
+                Console.Error.WriteLine($"caddie: {micProblem}.");
                 return 2;
             }
             var options = new HostOptions
@@ -81,8 +88,18 @@ public static class Cli
                 Fast = r.GetValue(fast),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
+                Microphone = r.GetValue(microphone),
                 Venue = venueStartup,
             };
+            try
+            {
+                DataPaths.Ensure(DataPaths.DataDir(options.DataDir));
+            }
+            catch (DataFolderException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
             using var host = new DesktopHost(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Caddie.Desktop.Faces;
+using Caddie.Desktop.Pictures;
 using Caddie.Platform;
+using OpenCvSharp;
 
 namespace Caddie.Desktop.Commands;
 
@@ -33,7 +35,7 @@ public static class FacesCommands
         foreach (var file in files.Distinct())
         {
             var faces = new List<TrackedFace>();
-            if (QrCommands.ReadPicture(file, out var unreadable) is { } picture)
+            if (ReadPicture(file, out var unreadable) is { } picture)
                 detector.Detect(picture.Rgba, picture.Width, picture.Height, [], faces);
             else
                 error.WriteLine($"caddie: {unreadable}");
@@ -44,6 +46,18 @@ public static class FacesCommands
             foreach (var (file, faces) in results)
                 output.WriteLine(faces.Count == 0 ? $"{file}: no face" : $"{file}: {string.Join("; ", faces.Select(Describe))}");
         return results.All(r => r.Faces.Count > 0) ? 0 : 1;
+    }
+
+    /// <summary>A picture file as RGBA pixels, top row first; null and a line for the user when it cannot be read.</summary>
+    internal static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
+    {
+        using var bgr = PictureFile.Load(file, grey: false, out problem);
+        if (bgr == null) return null;
+        using var rgba = new Mat();
+        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
+        var bytes = new byte[rgba.Rows * rgba.Cols * 4];
+        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
+        return (bytes, rgba.Cols, rgba.Rows);
     }
 
     private static string Describe(TrackedFace f) => string.Create(CultureInfo.InvariantCulture,

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Caddie.Engine;
+using Caddie.Loyalty;
 using Caddie.Scoring;
 
 namespace Caddie.Desktop.Commands;
@@ -69,7 +71,7 @@ public static class GamesCommands
     }
 
     private static string GamesPath(ParseResult r, Func<ParseResult, string> dataDir) =>
-        Path.Combine(dataDir(r), RecordFiles.GamesFileName);
+        Path.Combine(Host.DataPaths.Ensure(dataDir(r)), RecordFiles.GamesFileName);
 
     private static string Line(int number, LeaderBoardData? game)
     {
@@ -81,7 +83,8 @@ public static class GamesCommands
                      (game.player3_name, game.player3_score), (game.player4_name, game.player4_score),
                  })
             if (!string.IsNullOrEmpty(name)) players.Add($"{name} {score}");
-        return $"{number,4}  {game.date}  {game.course_name}  {game.score}  {string.Join(", ", players)}";
+        // Stored names may hold anything: escaped, a control character can neither break the line nor drive the terminal.
+        return QrTextPreview.Escape($"{number,4}  {game.date}  {game.course_name}  {game.score}  {string.Join(", ", players)}");
     }
 
     internal static string ToJson(IReadOnlyList<LeaderBoardData?> games)
@@ -112,23 +115,31 @@ public static class GamesCommands
         if (string.IsNullOrEmpty(value)) return "";
         // A leading = + - @ would make a spreadsheet run the name as a formula.
         if (value[0] is '=' or '+' or '-' or '@' or '\t' or '\r') value = "'" + value;
-        return value.AsSpan().IndexOfAny(",\"\r\n") >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
+        // Quoted: what splits a row or a field (a semicolon is the separator in many locales) and what a reader would trim.
+        bool quote = value.AsSpan().IndexOfAny(",;\"\r\n") >= 0 || value[0] == ' ';
+        return quote ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
     }
 
     /// <summary>Reads an export: an array whose elements are null or arrays of 12 texts or nulls.</summary>
     internal static List<LeaderBoardData?> FromJson(string source)
     {
-        var info = new FileInfo(source);
-        if (!info.Exists) throw new RecordFileException(source, "no such file");
-        if (info.Length > MaxImportBytes) throw new RecordFileException(source, $"the file is {info.Length} bytes, more than the {MaxImportBytes} allowed");
+        byte[] bytes;
+        try
+        {
+            bytes = InputFile.ReadAllBytes(source, MaxImportBytes) ?? throw new RecordFileException(source, "no such file");
+        }
+        catch (InputFileException e)
+        {
+            throw new RecordFileException(source, "the file " + e.Problem);
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(source));
+            document = JsonDocument.Parse(bytes);
         }
         catch (JsonException e)
         {
-            throw new RecordFileException(source, $"not JSON ({e.Message.TrimEnd('.')})");
+            throw new RecordFileException(source, Settings.JsonErrors.Describe(e));
         }
         using (document)
         {
@@ -153,7 +164,7 @@ public static class GamesCommands
                 {
                     texts[m] = member.ValueKind switch
                     {
-                        JsonValueKind.String => member.GetString(),
+                        JsonValueKind.String => Text(member, source, number, m),
                         JsonValueKind.Null => null,
                         _ => throw new RecordFileException(source, $"member '{LeaderBoardRecords.MemberNames[m]}' of game {number} is not a text or null"),
                     };
@@ -163,5 +174,32 @@ public static class GamesCommands
             }
             return games;
         }
+    }
+
+    /// <summary>A member's text; bytes that are not UTF-8 or half a surrogate pair would be stored as something else, so they are refused.</summary>
+    private static string Text(JsonElement member, string source, int game, int index)
+    {
+        string? text = null;
+        try
+        {
+            text = member.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // Raw bytes that are not UTF-8, or an escaped lone surrogate.
+        }
+        if (text is null || HasLoneSurrogate(text))
+            throw new RecordFileException(source, $"game {game}, member '{LeaderBoardRecords.MemberNames[index]}' is not valid text (broken UTF-8 or half a surrogate pair)");
+        return text;
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
     }
 }

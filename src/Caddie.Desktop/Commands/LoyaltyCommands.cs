@@ -12,7 +12,12 @@ public static class LoyaltyCommands
         var show = new Command("show", "Print the counter: the index of the last stamp collected, -1 when none is.");
         show.SetAction(r => GamesCommands.Guard(r, () =>
         {
-            r.InvocationConfiguration.Output.WriteLine(RecordFiles.LoadLoyalty(LoyaltyPath(r, dataDir)).ToString(CultureInfo.InvariantCulture));
+            var stored = RecordFiles.LoadLoyalty(LoyaltyPath(r, dataDir));
+            // The card clamps what it reads; show what it uses, and say when the file holds something else.
+            var used = Math.Clamp(stored, -1, 7);
+            r.InvocationConfiguration.Output.WriteLine(used.ToString(CultureInfo.InvariantCulture));
+            if (used != stored)
+                r.InvocationConfiguration.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"caddie: the loyalty file holds {stored}, outside -1 to 7; the card uses {used}."));
             return 0;
         }));
 
@@ -36,5 +41,5 @@ public static class LoyaltyCommands
     }
 
     private static string LoyaltyPath(ParseResult r, Func<ParseResult, string> dataDir) =>
-        Path.Combine(dataDir(r), RecordFiles.LoyaltyFileName);
+        Path.Combine(Host.DataPaths.Ensure(dataDir(r)), RecordFiles.LoyaltyFileName);
 }

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Text.Json;
 using Caddie.Engine;
+using Caddie.Desktop.Pictures;
 using Caddie.Loyalty;
-using OpenCvSharp;
 
 namespace Caddie.Desktop.Commands;
 
@@ -35,15 +35,17 @@ public static class QrCommands
 
     internal static int Decode(IReadOnlyList<string> files, bool json, TextWriter output, TextWriter error)
     {
-        using var decoder = new QrDecoder();
+        // A file has no frame to keep up with: every step runs, so the answer depends on the picture alone.
+        using var decoder = new QrDecoder(QrDecoderOptions.Still);
         var results = new List<(string File, string? Text)>();
         foreach (var file in files.Distinct())
         {
             string? text = null;
-            if (ReadPicture(file, out var problem) is { } picture)
-                text = decoder.Decode(picture.Rgba, picture.Width, picture.Height)?.Text;
-            else
-                error.WriteLine($"caddie: {problem}");
+            using (var picture = PictureFile.Load(file, grey: true, out var problem))
+            {
+                if (picture != null) text = decoder.DecodeGray(picture)?.Text;
+                else error.WriteLine($"caddie: {problem}");
+            }
             results.Add((file, text));
         }
 
@@ -102,26 +104,5 @@ public static class QrCommands
             writer.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    internal static (byte[] Rgba, int Width, int Height)? ReadPicture(string file, out string? problem)
-    {
-        problem = null;
-        if (!File.Exists(file))
-        {
-            problem = $"'{file}' does not exist.";
-            return null;
-        }
-        using var bgr = Cv2.ImRead(file, ImreadModes.Color);
-        if (bgr.Empty())
-        {
-            problem = $"'{file}' is not a picture that can be read.";
-            return null;
-        }
-        using var rgba = new Mat();
-        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        var bytes = new byte[rgba.Rows * rgba.Cols * 4];
-        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
-        return (bytes, rgba.Cols, rgba.Rows);
     }
 }

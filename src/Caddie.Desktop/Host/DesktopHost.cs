@@ -120,7 +120,7 @@ public sealed class DesktopHost : IDisposable
         if (_settings.Problem is { } problem)
         {
             Log.Error(problem);
-            _game.Scheduler.Post(() => Toast.Show("Your settings file has a problem: the built-in settings are used. See the log."));
+            _game.Scheduler.Post(() => Toast.Show(SettingsToast(_settings.Problems), Toast.ProblemSeconds));
         }
         _pendingScene = _options.Scene;
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
@@ -131,6 +131,9 @@ public sealed class DesktopHost : IDisposable
             UpdateViewport();
             _script?.Tick();
             FeedInput();
+            // Screen reads started in earlier frames are handed over before this frame's routines run.
+            _platform.Capture.Collect();
+            _platform.Recorder.Collect();
             _game.BeginFrame();
             _game.Update();
             Raylib.BeginDrawing();
@@ -145,6 +148,15 @@ public sealed class DesktopHost : IDisposable
             if (_options.Fast && _game.Clock is ManualClock manual) manual.Advance(1f / 60f);
         }
         return _exitCode != 0 ? _exitCode : _script?.ExitCode ?? 0;
+    }
+
+    /// <summary>What the window says of a bad settings file: the first problem in full, how many more there are in the log.</summary>
+    internal static string SettingsToast(IReadOnlyList<string> problems)
+    {
+        if (problems.Count == 0) return "Your settings file has a problem: the built-in settings are used.";
+        string first = problems[0];
+        string more = problems.Count > 1 ? $" ({problems.Count - 1} more in the log)" : "";
+        return $"Your settings file has a problem: {first}{more}.";
     }
 
     private void OpenRequestedScene(Scene scene, LoadSceneMode mode)
@@ -212,8 +224,12 @@ public sealed class DesktopHost : IDisposable
         _venueCameras?.Draw();
         _selfie?.Draw(_game);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
-        // 3D first, with camera-space canvases behind it, then the overlay canvases on top.
-        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera));
+        // 3D first, with the far camera-space canvases behind it and the near ones (the recording logo) over it,
+        // then the overlay canvases on top.
+        _scene!.Draw(_game, _viewport, () => _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.FarCanvas));
+        _ui!.Draw(_game, origin, RenderMode.ScreenSpaceCamera, UiRenderer.NearCanvas);
+        // What the camera shows, logo included, is recorded before the interface goes over it.
+        _platform.Recorder.CaptureFrame(_viewport);
         _ui!.Draw(_game, origin, RenderMode.ScreenSpaceOverlay);
         _ui.Draw(_game, origin, RenderMode.WorldSpace);
         Raylib.EndScissorMode();
@@ -239,7 +255,7 @@ public sealed class DesktopHost : IDisposable
     private static void SaveWindow(string file)
     {
         var shot = new Engine.Texture2D(1, 1);
-        new RaylibScreenCapture(() => new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())).ReadScreen(shot);
+        RaylibScreenCapture.ReadNow(shot, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         AtomicFile.WriteAllBytes(file, PngEncoder.Encode(shot));
         Log.Info($"Screenshot saved to {file}");
     }
@@ -249,8 +265,11 @@ public sealed class DesktopHost : IDisposable
         // The scene goes first, while the window, fonts and sound are still there: its last hooks
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
+        _platform.Targets.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _platform.WebViews.Dispose();
+        _platform.Capture.Dispose();
+        _platform.Recorder.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _selfie?.Dispose();

@@ -2,6 +2,8 @@ using System.Numerics;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
 using Caddie.Desktop.Faces;
+using Caddie.Desktop.ImageTargets;
+using Caddie.Desktop.Recording;
 using Caddie.Desktop.Sharing;
 using Caddie.Desktop.WebView;
 using Caddie.Engine;
@@ -18,18 +20,25 @@ namespace Caddie.Desktop.Host;
 /// </summary>
 public sealed class DesktopPlatform
 {
-    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, HostedWebViews webViews)
+    private DesktopPlatform(DesktopDevice device, CameraSources cameras, VirtualArSession venue, OpenCvImageTargetTracker targets,
+        HostedWebViews webViews, RaylibScreenCapture capture, FfmpegRecorder recorder)
     {
         Device = device;
         Cameras = cameras;
         Venue = venue;
+        Targets = targets;
         WebViews = webViews;
+        Capture = capture;
+        Recorder = recorder;
     }
 
     public DesktopDevice Device { get; }
     public CameraSources Cameras { get; }
     public VirtualArSession Venue { get; }
+    public OpenCvImageTargetTracker Targets { get; }
     public HostedWebViews WebViews { get; }
+    internal RaylibScreenCapture Capture { get; }
+    internal FfmpegRecorder Recorder { get; }
 
     /// <param name="answers">Where the answers to permission prompts are kept.</param>
     /// <param name="viewport">The app's view inside the window, in window pixels.</param>
@@ -51,7 +60,15 @@ public sealed class DesktopPlatform
         services.Set(venue);
         services.Set<IArSession>(venue);
         services.Set<IIosArSession>(venue);
-        // Coming, a line each: image-target tracker, recorder, microphone, video player, face tracker.
+        // Image-target tracker: OpenCV features over the AR session's camera picture, on a worker.
+        var targets = OpenCvImageTargetTracker.Install(game, venue);
+        // Recorder: the camera layer read back and piped to ffmpeg, into the data folder.
+        var recorder = new FfmpegRecorder(game.Scheduler, game.Paths.PersistentDataPath);
+        services.Set<IVideoRecorder>(recorder);
+        // Microphone: ffmpeg's PulseAudio or ALSA input, none, or a sound file (--microphone).
+        services.Set<IMicrophones>(new FfmpegMicrophones(options.Microphone));
+        // Video player: ffmpeg decoding pictures and sound at the audio device's format.
+        services.Set<IVideoDecoderFactory>(new FfmpegVideoDecoders(game.Scheduler, () => services.Get<IAudioDevice>() ?? NullAudioDevice.Instance));
         // Face tracker: the front camera of the venue's selfie mode, or OpenCV's cascades over a webcam or a picture file.
         services.Set<IFaceTracker>(cameras.Choice.Kind is CameraKind.Webcam or CameraKind.File ? new CascadeFaceTracker(game, () => cameras.Open(GlobalUtils.width, GlobalUtils.height)) : new VenueSelfie(game, venue.World));
         // Share: a share sheet in the window.
@@ -63,11 +80,12 @@ public sealed class DesktopPlatform
             () => viewport() is var v ? new Vector2(v.X, v.Y) : default);
         services.Set<IWebViewFactory>(webViews);
         // Screen capture: the app's view read back from the window.
-        services.Set<IScreenCapture>(new RaylibScreenCapture(viewport));
+        var capture = new RaylibScreenCapture(viewport);
+        services.Set<IScreenCapture>(capture);
         // Vibration (a nudge and a buzz), the browser (xdg-open) and quitting: the desktop device.
         var device = new DesktopDevice();
         game.Device = device;
         // HTTP: the app's own client (GlobalUtils.Http) with the settings' time-out.
-        return new DesktopPlatform(device, cameras, venue, webViews);
+        return new DesktopPlatform(device, cameras, venue, targets, webViews, capture, recorder);
     }
 }

@@ -26,4 +26,7 @@ public sealed record HostOptions
 
     /// <summary>The virtual venue's start-up faults, pose and demo sweep.</summary>
     public VenueStartup Venue { get; init; } = new();
+
+    /// <summary>The recordings' microphone: null or "default" finds one, "none", or "file:PATH".</summary>
+    public string? Microphone { get; init; }
 }

@@ -197,7 +197,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(FarthestFirst.Instance);
+            _transparent.Sort(FarthestFirstOrder);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
                 DrawRenderer(_transparent[i].Renderer, _transparent[i].Renderer.sharedMaterial ?? DefaultMaterial);
@@ -222,17 +222,13 @@ public sealed class SceneRenderer : IDisposable
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Distance)>
+    // A cached comparison: sorting with an IComparer makes a new delegate of its Compare on every sort.
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirstOrder = static (x, y) =>
     {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare((MeshRenderer Renderer, float Distance) x, (MeshRenderer Renderer, float Distance) y)
-        {
-            int byDistance = y.Distance.CompareTo(x.Distance);
-            if (byDistance != 0) return byDistance;
-            return (x.Renderer.sharedMaterial?.renderQueue ?? 0).CompareTo(y.Renderer.sharedMaterial?.renderQueue ?? 0);
-        }
-    }
+        int byDistance = y.Distance.CompareTo(x.Distance);
+        if (byDistance != 0) return byDistance;
+        return (x.Renderer.sharedMaterial?.renderQueue ?? 0).CompareTo(y.Renderer.sharedMaterial?.renderQueue ?? 0);
+    };
 
     public void Dispose()
     {

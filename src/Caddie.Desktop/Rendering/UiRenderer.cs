@@ -27,7 +27,11 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     }
 
     /// <summary>Draws the canvases of <paramref name="mode"/> with the viewport's top-left at <paramref name="origin"/>.</summary>
-    public void Draw(Game game, Vector2 origin, RenderMode? mode = null)
+    /// <summary>Camera canvases that stand before the 3D content, and those behind it.</summary>
+    public static readonly Func<Canvas, bool> NearCanvas = c => c.planeDistance <= Canvas.NearPlaneDistance,
+        FarCanvas = c => c.planeDistance > Canvas.NearPlaneDistance;
+
+    public void Draw(Game game, Vector2 origin, RenderMode? mode = null, Func<Canvas, bool>? which = null)
     {
         _origin = origin;
         var events = EventSystem.Of(game);
@@ -41,6 +45,7 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
             if (mode != null && canvas.renderMode != mode) continue;
+            if (which != null && !which(canvas)) continue;
             _canvas = canvas;
             DrawTree(canvas.gameObject);
             // Over everything of its own canvas, under the canvases above it.

@@ -34,7 +34,13 @@ public static class ScriptLoader
         try
         {
             var commands = ScriptParser.Parse(text);
-            return new ScriptRunner(game, commands, folder, failureShot, output, error, ChangeSceneManager.TryOpenScene);
+            return new ScriptRunner(game, commands, folder, failureShot, output, error, ChangeSceneManager.TryOpenScene, (yaw, pitch) =>
+            {
+                // The virtual venue's phone, turned in place.
+                var device = Caddie.Venue.VirtualArSession.Of(game).Device;
+                device.Yaw = yaw * MathF.PI / 180;
+                device.Pitch = pitch * MathF.PI / 180;
+            });
         }
         catch (ScriptSyntaxException e)
         {

@@ -10,9 +10,10 @@ using RColor = Raylib_cs.Color;
 namespace Caddie.Desktop.Venue;
 
 /// <summary>
-/// Draws the virtual venue while an AR session runs: once into the 640 × 480 camera picture (read back for the
-/// trackers, one frame late as a phone's reader is) and once straight into the window's viewport behind the
-/// canvas, with the planes, the point cloud, the anchors and the reticle over it.
+/// Draws the virtual venue while an AR session runs: straight into the window's viewport behind the canvas, with
+/// the planes, the point cloud, the anchors and the reticle over it, and, in frames where a reader asks for it,
+/// into the 640 × 480 camera picture, read back without a stall and handed to the session a frame or two later
+/// as a phone's reader is.
 /// </summary>
 internal sealed class VenueRenderer : IDisposable
 {
@@ -23,7 +24,14 @@ internal sealed class VenueRenderer : IDisposable
     private VenueModel? _model;
     private VenueOverlay? _overlay;
     private RenderTexture2D _camera;
-    private byte[] _readBack = [];
+    private readonly PixelScale _scale = new();
+    private byte[] _scaled = [];
+    private readonly PixelReadBack _readBack = new();
+    private readonly PixelReadBack.Ready _onPicture;
+    private VirtualArSession? _session;
+    // Where the device was for each read in flight (more than the read-back has slots), by tag.
+    private readonly ArPose[] _posesInFlight = new ArPose[8];
+    private long _reads;
     private bool _pictureSaved;
 
     /// <param name="pictureFile">Where the reader's camera picture is saved once <paramref name="pictureAfter"/> seconds have passed.</param>
@@ -32,12 +40,21 @@ internal sealed class VenueRenderer : IDisposable
         _textures = textures;
         _pictureFile = pictureFile;
         _pictureAfter = pictureAfter;
+        _onPicture = OnPicture;
     }
+
+    /// <summary>Camera pictures rendered so far (each one read back once).</summary>
+    public long PicturesRendered => _readBack.Issued;
 
     /// <summary>Renders both views when the game's session runs; the display is drawn into <paramref name="viewport"/>.</summary>
     public void Draw(Game game, Rectangle viewport)
     {
-        if (game.Services.Get<VirtualArSession>() is not { Running: true } session) return;
+        if (game.Services.Get<VirtualArSession>() is not { Running: true } session)
+        {
+            _readBack.Drop();
+            return;
+        }
+        Collect(session);
         float aspect = (float)game.ScreenWidth / game.ScreenHeight;
         var pose = session.Device.Pose;
         if ((session.Faults & (VenueFaults.CameraPermissionDenied | VenueFaults.ServiceMissing)) != 0)
@@ -49,23 +66,62 @@ internal sealed class VenueRenderer : IDisposable
         if (session.LiveCamera is { } live) DrawLive(session, live, pose, aspect, viewport);
         else
         {
-            RenderCamera(session, pose, aspect);
-            RenderDisplay(session, pose, aspect, viewport);
+            // A picture file to save is a reader too, from the start, so the picture is there when it is due.
+            RenderDisplay(session, pose, aspect, viewport, picture: session.PictureWanted || (_pictureFile != null && !_pictureSaved));
         }
         if (_pictureFile != null && !_pictureSaved && Time.time >= _pictureAfter) SavePicture(session);
     }
 
-    /// <summary>The 480 × 640 portrait view the session turns into its 640 × 480 camera picture.</summary>
-    public void RenderCamera(VirtualArSession session, ArPose pose, float aspect)
+    /// <summary>Hands the session the camera pictures the GPU has finished reading back.</summary>
+    public void Collect(VirtualArSession session, bool waitForAll = false)
     {
-        int vw = GlobalUtils.height, vh = GlobalUtils.width;
-        if (_camera.Id == 0) _camera = Raylib.LoadRenderTexture(vw, vh);
-        Raylib.BeginTextureMode(_camera);
-        Raylib.ClearBackground(new RColor(30, 30, 34, 255));
-        DrawScene(session, pose, aspect, overlay: false);
-        Raylib.EndTextureMode();
-        ReadBack(session, vw, vh);
+        _session = session;
+        _readBack.Collect(_onPicture, waitForAll);
     }
+
+    private void BeginRead(uint framebuffer, int x, int y, int w, int h, ArPose pose)
+    {
+        long tag = ++_reads;
+        _posesInFlight[tag % _posesInFlight.Length] = pose;
+        _readBack.Begin(framebuffer, x, y, w, h, tag);
+    }
+
+    private void OnPicture(ReadOnlySpan<byte> bottomRowFirst, int width, int height, long tag)
+    {
+        var pose = _posesInFlight[tag % _posesInFlight.Length];
+        int pw = GlobalUtils.height, ph = GlobalUtils.width;
+        if (width == pw && height == ph)
+        {
+            _session?.SubmitView(bottomRowFirst, width, height, bottomRowFirst: true, takenFrom: pose);
+            return;
+        }
+        if (_scaled.Length != pw * ph * 4) _scaled = new byte[pw * ph * 4];
+        _scale.Nearest(bottomRowFirst, width, height, _scaled, pw, ph);
+        _session?.SubmitView(_scaled, pw, ph, bottomRowFirst: true, takenFrom: pose);
+    }
+
+    /// <summary>
+    /// The 480 × 640 portrait view the session turns into its 640 × 480 camera picture: the room just drawn in the
+    /// viewport, read back asynchronously at window size and scaled when it arrives (the picture keeps the screen's
+    /// shape, so the two agree). Without the GL entry points it is rendered on its own and read at once.
+    /// </summary>
+    private void CopyPicture(VirtualArSession session, ArPose pose, float aspect, Rectangle viewport)
+    {
+        if (!Gl.Available)
+        {
+            int pw = GlobalUtils.height, ph = GlobalUtils.width;
+            if (_camera.Id == 0) _camera = Raylib.LoadRenderTexture(pw, ph);
+            Raylib.BeginTextureMode(_camera);
+            Raylib.ClearBackground(new RColor(30, 30, 34, 255));
+            DrawScene(session, pose, aspect, overlay: false);
+            Raylib.EndTextureMode();
+            BeginRead(_camera.Id, 0, 0, pw, ph, pose);
+            return;
+        }
+        var (x, y, w, h) = PixelReadBack.WindowRect(viewport);
+        BeginRead(0, x, y, w, h, pose);
+    }
+
 
     /// <summary>A real camera's picture fills the viewport as the session cropped it, with the overlay on the assumed floor.</summary>
     private void DrawLive(VirtualArSession session, VenueLiveCamera live, ArPose pose, float aspect, Rectangle viewport)
@@ -81,8 +137,11 @@ internal sealed class VenueRenderer : IDisposable
         if (session.ShowOverlay) RenderDisplay(session, pose, aspect, viewport);
     }
 
-    /// <summary>The view at window size, multisampled with the window, into <paramref name="viewport"/>.</summary>
-    public void RenderDisplay(VirtualArSession session, ArPose pose, float aspect, Rectangle viewport)
+    /// <summary>
+    /// The view at window size, multisampled with the window, into <paramref name="viewport"/>; with
+    /// <paramref name="picture"/> the room, before the overlay goes over it, also becomes the camera picture.
+    /// </summary>
+    public void RenderDisplay(VirtualArSession session, ArPose pose, float aspect, Rectangle viewport, bool picture = false)
     {
         Rlgl.DrawRenderBatchActive();
         int renderHeight = Raylib.GetRenderHeight();
@@ -91,7 +150,15 @@ internal sealed class VenueRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: session.LiveCamera == null);
+        bool room = session.LiveCamera == null;
+        if (picture && room)
+        {
+            DrawScene(session, pose, aspect, overlay: false);
+            CopyPicture(session, pose, aspect, viewport);
+            Rlgl.Viewport((int)viewport.X, renderHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+            if (session.ShowOverlay) DrawScene(session, pose, aspect, overlay: true, room: false);
+        }
+        else DrawScene(session, pose, aspect, overlay: session.ShowOverlay, room: room);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
@@ -125,28 +192,12 @@ internal sealed class VenueRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void ReadBack(VirtualArSession session, int w, int h)
-    {
-        if (_readBack.Length != w * h * 4) _readBack = new byte[w * h * 4];
-        if (ReadTarget(_camera, w, h, _readBack)) session.SubmitView(_readBack, w, h, bottomRowFirst: true);
-    }
-
-    /// <summary>Reads a render target into <paramref name="rgba"/>, bottom row first as GL framebuffers read back.</summary>
-    public static unsafe bool ReadTarget(RenderTexture2D target, int w, int h, byte[] rgba)
-    {
-        if (VenueGl.ReadPixels(target.Id, w, h, rgba)) return true;
-        void* data = Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
-        if (data == null) return false;
-        new ReadOnlySpan<byte>(data, w * h * 4).CopyTo(rgba);
-        Raylib.MemFree(data);
-        return true;
-    }
-
     /// <summary>The picture as a tracker gets it: through an image reader, flipped once to top row first.</summary>
     private void SavePicture(VirtualArSession session)
     {
-        _pictureSaved = true;
+        // The first picture may still be on its way back from the GPU: try again next frame.
         if (session.CameraTexture is not { } texture) return;
+        _pictureSaved = true;
         using var reader = session.CreateImageReader(ArImageFormat.Color, GlobalUtils.width, GlobalUtils.height, keepAspectRatio: false);
         int index = reader.Submit(texture, texture.width, texture.height);
         var image = reader.Acquire(index);
@@ -167,6 +218,7 @@ internal sealed class VenueRenderer : IDisposable
 
     public void Dispose()
     {
+        _readBack.Dispose();
         _model?.Dispose();
         _overlay?.Dispose();
         if (_camera.Id != 0) Raylib.UnloadRenderTexture(_camera);

@@ -31,6 +31,9 @@ public sealed class Animation : Component, IAnimated
 
     public int GetClipCount() => _states.Count;
 
+    /// <summary>The playback state of every clip, in the order they were added.</summary>
+    public IReadOnlyList<AnimationState> states => _states;
+
     public AnimationClip? GetClip(string name) => this[name]?.clip;
 
     /// <summary>Adds a clip under its own name or <paramref name="name"/>; the first one added becomes the default clip.</summary>

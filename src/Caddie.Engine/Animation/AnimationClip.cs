@@ -22,7 +22,14 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last key's time unless set.</summary>
     public float length
     {
-        get => _length ?? _tracks.Aggregate(0f, (m, t) => MathF.Max(m, t.length));
+        get
+        {
+            if (_length is { } set) return set;
+            // A plain loop: playback asks for the length every frame and must not allocate.
+            float longest = 0;
+            for (int i = 0; i < _tracks.Count; i++) longest = MathF.Max(longest, _tracks[i].length);
+            return longest;
+        }
         set => _length = value;
     }
 

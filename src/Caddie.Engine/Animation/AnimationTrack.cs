@@ -35,8 +35,15 @@ public sealed class AnimationTrack
         if (n == 0) return default;
         if (t <= _keys[0].time) return _keys[0].value;
         if (t >= _keys[n - 1].time) return _keys[n - 1].value;
-        int i = 0;
-        while (_keys[i + 1].time < t) i++;
+        // The last key at or before t, by halving: long clips (a slithering snake) have many keys.
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_keys[mid].time < t) lo = mid;
+            else hi = mid;
+        }
+        int i = lo;
         var a = _keys[i];
         var b = _keys[i + 1];
         float u = (t - a.time) / (b.time - a.time);

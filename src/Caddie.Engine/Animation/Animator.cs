@@ -172,10 +172,16 @@ public sealed class Animator : Component, IAnimated
     private void CheckTransitions(double fromNt, double toNt)
     {
         if (_controller == null || _current == null) return;
-        foreach (var t in _controller.anyStateTransitions)
+        // Indexed: every frame passes here, and a foreach over the read-only lists would allocate an enumerator.
+        var any = _controller.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.canTransitionToSelf || t.destination != _current) && Ready(t, fromNt, toNt)) { Take(t); return; }
-        foreach (var t in _current.transitions)
-            if (Ready(t, fromNt, toNt)) { Take(t); return; }
+        }
+        var own = _current.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Ready(own[i], fromNt, toNt)) { Take(own[i]); return; }
     }
 
     private bool Ready(AnimatorTransition t, double fromNt, double toNt)
@@ -187,8 +193,9 @@ public sealed class Animator : Component, IAnimated
             bool passed = e < 1 ? Math.Floor(toNt - e) > Math.Floor(fromNt - e) : toNt >= e;
             if (!passed) return false;
         }
-        foreach (var c in t.conditions)
-            if (!_params.TryGetValue(c.parameter, out var p) || !c.Holds(p.Value)) return false;
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!_params.TryGetValue(conditions[i].parameter, out var p) || !conditions[i].Holds(p.Value)) return false;
         return true;
     }
 

@@ -12,6 +12,9 @@ public interface IAudioDevice
     /// <summary>Prepares the clip for playback; calling it again for the same clip does nothing.</summary>
     void Load(AudioClip clip);
 
+    /// <summary>Frees what <see cref="Load"/> prepared for a clip no longer played (its voices close); for clips made once and dropped, such as a video's sound.</summary>
+    void Unload(AudioClip clip) { }
+
     /// <summary>A new voice on the clip (loaded first if needed), stopped, at full volume.</summary>
     int OpenVoice(AudioClip clip);
 
@@ -26,4 +29,10 @@ public interface IAudioDevice
 
     /// <param name="volume">0 (silent) to 1 (as recorded).</param>
     void SetVolume(int voice, float volume);
+
+    /// <summary>The rate the device mixes at, in samples per second.</summary>
+    int OutputSampleRate => 48000;
+
+    /// <summary>The speakers' channel count (2 for stereo).</summary>
+    int SpeakerChannels => 2;
 }

@@ -25,6 +25,17 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
 
+    private Dictionary<string, Action>? _namedActions;
+
+    /// <summary>The delegate of a method called by name, made once per component and name.</summary>
+    internal Action NamedAction(string methodName)
+    {
+        _namedActions ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_namedActions.TryGetValue(methodName, out var action))
+            _namedActions[methodName] = action = NamedMethods.Action(this, methodName);
+        return action;
+    }
+
     public bool enabled
     {
         get => _enabled;

@@ -49,6 +49,23 @@ public class Transform
         set => localRotation = parent is { } p ? Quaternion.Inverse(p.rotation) * value : value;
     }
 
+    /// <summary>
+    /// The local turn as Euler angles in degrees, each in [0, 360): z first, then x, then y, as <see cref="MathUtil.Euler"/>
+    /// composes them. Setting it replaces the local rotation.
+    /// </summary>
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(localRotation);
+        set => localRotation = MathUtil.Euler(value.X, value.Y, value.Z);
+    }
+
+    /// <summary>The world turn as Euler angles in degrees (see <see cref="localEulerAngles"/>).</summary>
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.Euler(value.X, value.Y, value.Z);
+    }
+
     public Vector3 lossyScale => parent is { } p ? p.lossyScale * localScale : localScale;
 
     public Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);

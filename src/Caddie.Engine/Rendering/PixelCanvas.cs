@@ -25,6 +25,9 @@ public sealed class PixelCanvas
     public PixelCanvas Circle(float cx, float cy, float r, Color c) =>
         Shape(cx - r, cy - r, cx + r, cy + r, c, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r);
 
+    public PixelCanvas Ellipse(float cx, float cy, float rx, float ry, Color c) =>
+        Shape(cx - rx, cy - ry, cx + rx, cy + ry, c, (x, y) => (x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry) <= 1);
+
     public PixelCanvas Ring(float cx, float cy, float r, float width, Color c) =>
         Shape(cx - r, cy - r, cx + r, cy + r, c, (x, y) =>
         {

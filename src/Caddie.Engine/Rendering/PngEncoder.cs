@@ -21,7 +21,15 @@ public static class PngEncoder
         return output.ToArray();
     }
 
-    public static void Encode(ReadOnlySpan<byte> rgba, int width, int height, bool alpha, Stream output)
+    /// <summary>A picture meant for printing: its resolution is written with it, so it prints at its size.</summary>
+    public static byte[] EncodeForPrint(ReadOnlySpan<byte> rgba, int width, int height, int pixelsPerMetre)
+    {
+        using var output = new MemoryStream(width * height + 1024);
+        Encode(rgba, width, height, false, output, pixelsPerMetre);
+        return output.ToArray();
+    }
+
+    public static void Encode(ReadOnlySpan<byte> rgba, int width, int height, bool alpha, Stream output, int pixelsPerMetre = 0)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"A picture of {width}×{height} pixels cannot be encoded.");
         if (rgba.Length < width * height * 4) throw new ArgumentException("The pixel buffer is smaller than the picture.", nameof(rgba));
@@ -34,6 +42,14 @@ public static class PngEncoder
         header[9] = alpha ? (byte)6 : (byte)2;
         header[10] = header[11] = header[12] = 0; // deflate, adaptive filters, no interlace
         WriteChunk(output, "IHDR"u8, header);
+        if (pixelsPerMetre > 0)
+        {
+            Span<byte> phys = stackalloc byte[9];
+            BinaryPrimitives.WriteInt32BigEndian(phys, pixelsPerMetre);
+            BinaryPrimitives.WriteInt32BigEndian(phys[4..], pixelsPerMetre);
+            phys[8] = 1; // the unit is the metre
+            WriteChunk(output, "pHYs"u8, phys);
+        }
 
         WriteChunk(output, "IDAT"u8, Compress(rgba, width, height, alpha ? 4 : 3));
         WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);

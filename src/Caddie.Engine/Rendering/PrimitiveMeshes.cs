@@ -169,6 +169,116 @@ public static class PrimitiveMeshes
         return b.Build("Extrusion");
     }
 
+    /// <summary>
+    /// A box of <paramref name="size"/> whose edges and corners are rounded with <paramref name="radius"/>
+    /// (at most half the smallest side): a soft, toy-like block.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4)
+    {
+        var h = size * 0.5f;
+        float r = Math.Clamp(radius, 0, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        segments = Math.Max(1, segments);
+        var inner = h - new Vector3(r);
+        var b = new MeshBuilder();
+        void RoundedFace(Vector3 n, Vector3 du, Vector3 dv)
+        {
+            // Coordinates across the face: the rounded band at each edge in steps, one flat span between.
+            float hu = Vector3.Dot(Vector3.Abs(du), h), hv = Vector3.Dot(Vector3.Abs(dv), h);
+            var us = Steps(hu, r, segments);
+            var vs = Steps(hv, r, segments);
+            float hn = Vector3.Dot(Vector3.Abs(n), h);
+            b.Grid(us.Length - 1, vs.Length - 1, (u, v) =>
+            {
+                var flat = n * hn + du * us[(int)MathF.Round(u * (us.Length - 1))] + dv * vs[(int)MathF.Round(v * (vs.Length - 1))];
+                var core = Vector3.Clamp(flat, -inner, inner);
+                var d = flat - core;
+                if (d.LengthSquared() < 1e-12f) return (flat, n);
+                var normal = Vector3.Normalize(d);
+                return (core + normal * r, normal);
+            });
+        }
+        RoundedFace(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        RoundedFace(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        RoundedFace(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        RoundedFace(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        RoundedFace(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        RoundedFace(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        return b.Build("RoundedBox");
+    }
+
+    private static float[] Steps(float half, float r, int segments)
+    {
+        if (r <= 0) return [-half, half];
+        var list = new List<float>();
+        for (int k = 0; k <= segments; k++) list.Add(-half + r * k / segments);
+        for (int k = 0; k <= segments; k++)
+        {
+            float x = half - r + r * k / segments;
+            if (x > list[^1] + 1e-6f) list.Add(x);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// A round tube along <paramref name="path"/> with a radius per point, closed by round caps (a banana, a tail,
+    /// a horn). The rings follow the path without twisting; normals lean with the change of radius.
+    /// </summary>
+    public static Mesh Tube(IReadOnlyList<Vector3> path, IReadOnlyList<float> radii, int sides = 12, int capRings = 4)
+    {
+        if (path.Count < 2) throw new ArgumentException("A tube needs at least two path points.", nameof(path));
+        if (radii.Count != path.Count) throw new ArgumentException("A tube needs one radius per path point.", nameof(radii));
+        int n = path.Count;
+        var tangents = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = path[Math.Min(n - 1, i + 1)] - path[Math.Max(0, i - 1)];
+            tangents[i] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : (i > 0 ? tangents[i - 1] : Vector3.UnitY);
+        }
+        // A normal carried along the path (parallel transport), so the rings do not twist.
+        var normals = new Vector3[n];
+        var seed = MathF.Abs(tangents[0].Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        normals[0] = Vector3.Normalize(seed - Vector3.Dot(seed, tangents[0]) * tangents[0]);
+        for (int i = 1; i < n; i++)
+        {
+            var m = normals[i - 1] - Vector3.Dot(normals[i - 1], tangents[i]) * tangents[i];
+            normals[i] = m.LengthSquared() > 1e-12f ? Vector3.Normalize(m) : normals[i - 1];
+        }
+        // Rings: the start cap from its tip, the path, then the end cap to its tip.
+        var rings = new List<(Vector3 Centre, Vector3 T, Vector3 N, float Radius, float Lean)>();
+        capRings = Math.Max(1, capRings);
+        for (int k = capRings; k >= 1; k--)
+        {
+            float a = k * MathF.PI / 2 / capRings;
+            rings.Add((path[0] - tangents[0] * radii[0] * MathF.Sin(a), tangents[0], normals[0], radii[0] * MathF.Cos(a), -MathF.Sin(a)));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float slope = 0;
+            float run = Vector3.Distance(path[Math.Min(n - 1, i + 1)], path[Math.Max(0, i - 1)]);
+            if (run > 1e-9f) slope = (radii[Math.Min(n - 1, i + 1)] - radii[Math.Max(0, i - 1)]) / run;
+            float lean = -slope / MathF.Sqrt(1 + slope * slope);
+            rings.Add((path[i], tangents[i], normals[i], radii[i], lean));
+        }
+        for (int k = 1; k <= capRings; k++)
+        {
+            float a = k * MathF.PI / 2 / capRings;
+            rings.Add((path[n - 1] + tangents[n - 1] * radii[n - 1] * MathF.Sin(a), tangents[n - 1], normals[n - 1], radii[n - 1] * MathF.Cos(a), MathF.Sin(a)));
+        }
+        var b = new MeshBuilder();
+        int rows = rings.Count - 1;
+        b.Grid(sides, rows, (u, v) =>
+        {
+            var ring = rings[(int)MathF.Round(v * rows)];
+            float a = u * MathF.Tau;
+            var binormal = Vector3.Cross(ring.T, ring.N);
+            var radial = ring.N * MathF.Cos(a) + binormal * MathF.Sin(a);
+            float lean = Math.Clamp(ring.Lean, -1, 1);
+            var normal = radial * MathF.Sqrt(1 - lean * lean) + ring.T * lean;
+            return (ring.Centre + radial * ring.Radius, normal);
+        });
+        return b.Build("Tube");
+    }
+
     private static Mesh Revolve(string name, int rows, int segments, Func<float, (Vector2 p, Vector2 n)> profile)
     {
         var b = new MeshBuilder();

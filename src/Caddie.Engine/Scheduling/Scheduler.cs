@@ -11,9 +11,9 @@ public sealed class Scheduler
 {
     private sealed class TimedCall
     {
-        public required Component Target;
-        public required string Name;
-        public required Action Call;
+        public Component Target = null!;
+        public string Name = "";
+        public Action Call = null!;
         public double Due;
         public float Period;
         public long Sequence;
@@ -23,6 +23,9 @@ public sealed class Scheduler
     private readonly Game _game;
     private readonly List<TimedCall> _calls = new();
     private readonly List<TimedCall> _due = new();
+    // Finished calls are kept for reuse: idle loops that schedule their next step allocate nothing.
+    private readonly Stack<TimedCall> _spare = new();
+    private bool _anyCancelled;
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _stepping = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -47,21 +50,21 @@ public sealed class Scheduler
 
     internal void Invoke(Component target, string name, float delay, float period)
     {
-        _calls.Add(new TimedCall
-        {
-            Target = target,
-            Name = name,
-            Call = NamedMethods.Action(target, name),
-            Due = GameTime + Math.Max(0f, delay),
-            Period = period,
-            Sequence = _sequence++,
-        });
+        var call = _spare.Count > 0 ? _spare.Pop() : new TimedCall();
+        call.Target = target;
+        call.Name = name;
+        call.Call = target.NamedAction(name);
+        call.Due = GameTime + Math.Max(0f, delay);
+        call.Period = period;
+        call.Sequence = _sequence++;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     internal void Cancel(Component target, string? name)
     {
         foreach (var c in _calls)
-            if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = true;
+            if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = _anyCancelled = true;
     }
 
     internal bool IsInvoking(Component target, string? name)
@@ -87,7 +90,7 @@ public sealed class Scheduler
         foreach (var c in _due)
         {
             if (c.Cancelled) continue;
-            if (!c.Target.IsAlive) { c.Cancelled = true; continue; }
+            if (!c.Target.IsAlive) { c.Cancelled = _anyCancelled = true; continue; }
             if (c.Period > 0f)
             {
                 // Catch up by whole periods so a long frame does not fire a burst of calls.
@@ -95,10 +98,26 @@ public sealed class Scheduler
                 if (c.Due <= now) c.Due = now + c.Period;
                 c.Sequence = _sequence++;
             }
-            else c.Cancelled = true;
+            else c.Cancelled = _anyCancelled = true;
             Safe(c.Call, c.Name);
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        _due.Clear();
+        // Most frames finish or cancel nothing: then there is nothing to take out.
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled)
+            {
+                c.Target = null!;
+                c.Call = null!;
+                _spare.Push(c);
+            }
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     internal Coroutine StartRoutine(Component? owner, IEnumerator routine)

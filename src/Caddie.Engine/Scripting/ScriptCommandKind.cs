@@ -14,4 +14,5 @@ public enum ScriptCommandKind
     ExpectNot,
     ExpectText,
     Dump,
+    Look,
 }

@@ -15,6 +15,7 @@ public static class ScriptParser
         ["drag"] = ScriptCommandKind.Drag, ["type"] = ScriptCommandKind.Type, ["key"] = ScriptCommandKind.Key,
         ["scene"] = ScriptCommandKind.Scene, ["screenshot"] = ScriptCommandKind.Screenshot, ["expect"] = ScriptCommandKind.Expect,
         ["expect-not"] = ScriptCommandKind.ExpectNot, ["expect-text"] = ScriptCommandKind.ExpectText, ["dump"] = ScriptCommandKind.Dump,
+        ["look"] = ScriptCommandKind.Look,
     };
 
     private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
@@ -70,6 +71,9 @@ public static class ScriptParser
             case ScriptCommandKind.Screenshot:
                 Arity(w, line, "screenshot FILE");
                 return c with { Text = NotEmpty(w[1], line, "a file name") };
+            case ScriptCommandKind.Look:
+                Arity(w, line, "look YAW PITCH");
+                return c with { Dx = Number(w[1], line), Dy = Number(w[2], line) };
             case ScriptCommandKind.ExpectText:
                 Arity(w, line, "expect-text TARGET TEXT");
                 return c with { Target = Target(w[1], line), Text = w[2] };

@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     private readonly string _folder;
     private readonly string? _failureShot;
     private readonly Func<string, bool>? _openScene;
+    private readonly Action<float, float>? _look;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private int _index;
@@ -34,9 +35,11 @@ public sealed class ScriptRunner
     /// <param name="failureShot">Where the screenshot of a failure goes; null takes none (no window).</param>
     /// <param name="openScene">Opens a scene as a tap would (screens cleared, overlay shown); false when the app's
     /// navigation is not up, and the scene is then loaded directly.</param>
+    /// <param name="look">Turns the AR device's camera to a heading and a tilt in degrees; null where there is none.</param>
     public ScriptRunner(Game game, IReadOnlyList<ScriptCommand> commands, string folder, string? failureShot, TextWriter output, TextWriter error,
-        Func<string, bool>? openScene = null)
+        Func<string, bool>? openScene = null, Action<float, float>? look = null)
     {
+        _look = look;
         _game = game;
         _commands = commands;
         _folder = folder;
@@ -119,6 +122,10 @@ public sealed class ScriptRunner
                 return Press(c, c.Seconds);
             case ScriptCommandKind.Drag:
                 return Drag(c);
+            case ScriptCommandKind.Look:
+                if (_look == null) throw new ScriptFailure("look: there is no AR device to turn here");
+                _look(c.Dx, c.Dy);
+                return Outcome.Next;
             case ScriptCommandKind.Type:
                 if (_phase++ == 0) { Input.Typed.Append(c.Text); return Outcome.Stay; }
                 return Outcome.Next;

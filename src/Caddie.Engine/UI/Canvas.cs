@@ -14,6 +14,15 @@ public sealed class Canvas : Component
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>
+    /// With <see cref="RenderMode.ScreenSpaceCamera"/>: how far before the camera the canvas stands, in metres. One
+    /// within <see cref="NearPlaneDistance"/> is drawn over the scene's 3D content; a farther one behind it.
+    /// </summary>
+    public float planeDistance { get; set; } = 100f;
+
+    /// <summary>Camera canvases this close stand before everything a scene places.</summary>
+    public const float NearPlaneDistance = 1f;
+
     /// <summary>Higher draws later and takes the pointer first; a change re-sorts a canvas already on screen.</summary>
     public int sortingOrder
     {

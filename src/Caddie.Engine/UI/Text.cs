@@ -3,7 +3,13 @@ namespace Caddie.Engine;
 /// <summary>A UI text. Lines are laid out by the engine (wrapping, best fit, ellipsis) so that headless runs see them too.</summary>
 public sealed class Text : Graphic
 {
+    /// <summary>Far more than any element shows; what a stored file may hold beyond it is never laid out.</summary>
+    public const int DefaultMaxLength = 2000;
+
     private string _text = "";
+    private string? _cutFrom;
+    private string _cut = "";
+    private int _cutAt;
     private List<TextLine>? _lines;
     private (string, float, float, float, bool, bool, bool, bool, int, int) _layoutKey;
 
@@ -32,6 +38,27 @@ public sealed class Text : Graphic
 
     public float lineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// Text elements laid out at most: a longer text is cut with "…" before layout, while <see cref="text"/> keeps
+    /// it whole, so that no text, however long, can stall a frame.
+    /// </summary>
+    public int maxLength { get; set; } = DefaultMaxLength;
+
+    /// <summary>The text as laid out: <see cref="text"/>, cut at <see cref="maxLength"/>.</summary>
+    private string LaidOut
+    {
+        get
+        {
+            if (!ReferenceEquals(_cutFrom, _text) || _cutAt != maxLength)
+            {
+                _cutFrom = _text;
+                _cutAt = maxLength;
+                _cut = TextLayout.Shorten(_text, Math.Max(1, maxLength));
+            }
+            return _cut;
+        }
+    }
+
     /// <summary>A right-to-left paragraph starts at the right when the alignment is to the left.</summary>
     public bool naturalAlignment { get; set; } = true;
 
@@ -46,7 +73,8 @@ public sealed class Text : Graphic
         get
         {
             var r = rectTransform?.rect ?? new Rect(0, 0, 0, 0);
-            var key = (_text, r.width, r.height, lineSpacing, wrap, bestFit, ellipsis, bold, fontSize, minSize);
+            var laidOut = LaidOut;
+            var key = (laidOut, r.width, r.height, lineSpacing, wrap, bestFit, ellipsis, bold, fontSize, minSize);
             if (_lines != null && key.Equals(_layoutKey)) return _lines;
             _layoutKey = key;
             var m = Metrics(gameObject.Game);
@@ -57,14 +85,14 @@ public sealed class Text : Graphic
                 while (size > minSize && !Fits(size, r, m)) size -= 1;
             }
             DrawnFontSize = size;
-            _lines = TextLayout.Lay(_text, size, bold, r.width, r.height / Math.Max(0.01f, lineSpacing), wrap, ellipsis, m);
+            _lines = TextLayout.Lay(laidOut, size, bold, r.width, r.height / Math.Max(0.01f, lineSpacing), wrap, ellipsis, m);
             return _lines;
         }
     }
 
     private bool Fits(float size, Rect r, IFontMetrics m)
     {
-        var lines = TextLayout.Lay(_text, size, bold, r.width, 0, wrap, false, m);
+        var lines = TextLayout.Lay(LaidOut, size, bold, r.width, 0, wrap, false, m);
         if (lines.Count * m.LineHeight(size) * lineSpacing > r.height + 0.5f) return false;
         foreach (var l in lines) if (l.Width > r.width + 0.5f) return false;
         return true;
@@ -77,7 +105,7 @@ public sealed class Text : Graphic
         {
             var m = Metrics(gameObject.Game);
             float width = rectTransform?.rect.width ?? 0;
-            var lines = TextLayout.Lay(_text, fontSize, bold, width, 0, wrap, false, m);
+            var lines = TextLayout.Lay(LaidOut, fontSize, bold, width, 0, wrap, false, m);
             return lines.Count * m.LineHeight(fontSize) * lineSpacing;
         }
     }
@@ -88,7 +116,7 @@ public sealed class Text : Graphic
         {
             var m = Metrics(gameObject.Game);
             float w = 0;
-            foreach (var p in _text.Split('\n')) w = Math.Max(w, TextLayout.Measure(p, fontSize, bold, m));
+            foreach (var p in LaidOut.Split('\n')) w = Math.Max(w, TextLayout.Measure(p, fontSize, bold, m));
             return w;
         }
     }

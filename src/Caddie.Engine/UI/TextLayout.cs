@@ -12,6 +12,15 @@ public static class TextLayout
 {
     public const string Ellipsis = "…";
 
+    /// <summary>The first <paramref name="maxElements"/> text elements of <paramref name="s"/> and an ellipsis, or <paramref name="s"/> when it is no longer.</summary>
+    public static string Shorten(string s, int maxElements)
+    {
+        // A text element is at least one char: a text of no more chars cannot be longer.
+        if (s.Length <= maxElements) return s;
+        int end = TextElements.PrefixLength(s, maxElements);
+        return end >= s.Length ? s : s[..end] + Ellipsis;
+    }
+
     public static List<TextLine> Lay(string text, float fontSize, bool bold, float maxWidth, float maxHeight, bool wrap, bool ellipsis, IFontMetrics m)
     {
         var lines = new List<TextLine>();
@@ -82,31 +91,35 @@ public static class TextLayout
 
     private static TextLine Measured(string s, float size, bool bold, IFontMetrics m) => new(s, Measure(s, size, bold, m));
 
-    /// <summary>Length of the longest prefix (whole text elements, at least one) that fits.</summary>
+    /// <summary>Length of the longest prefix (whole text elements, at least one) that fits; widths grow with length, so a binary search finds it.</summary>
     private static int FittingPrefix(string s, float size, bool bold, float maxWidth, IFontMetrics m)
     {
         var starts = StringInfo.ParseCombiningCharacters(s);
-        int best = starts.Length > 1 ? starts[1] : s.Length;
-        for (int i = 2; i <= starts.Length; i++)
+        int End(int elements) => elements < starts.Length ? starts[elements] : s.Length;
+        int lo = 1, hi = starts.Length;
+        while (lo < hi)
         {
-            int end = i < starts.Length ? starts[i] : s.Length;
-            if (Measure(s.AsSpan(0, end), size, bold, m) > maxWidth) break;
-            best = end;
+            int mid = (lo + hi + 1) / 2;
+            if (Measure(s.AsSpan(0, End(mid)), size, bold, m) <= maxWidth) lo = mid;
+            else hi = mid - 1;
         }
-        return best;
+        return End(lo);
     }
 
-    /// <summary>Shortens a line to fit with a trailing ellipsis.</summary>
+    /// <summary>Shortens a line to fit with a trailing ellipsis (the longest such prefix, found by a binary search).</summary>
     private static TextLine Fit(string s, float size, bool bold, float maxWidth, IFontMetrics m, bool force)
     {
         if (!force && Measure(s, size, bold, m) <= maxWidth) return Measured(s, size, bold, m);
         var body = s.EndsWith(Ellipsis, StringComparison.Ordinal) ? s[..^Ellipsis.Length] : s;
         var starts = StringInfo.ParseCombiningCharacters(body);
-        for (int n = starts.Length; n >= 0; n--)
+        string Candidate(int n) => (n == starts.Length ? body : body[..starts[n]]).TrimEnd() + Ellipsis;
+        int lo = 0, hi = starts.Length;
+        while (lo < hi)
         {
-            string candidate = (n == starts.Length ? body : body[..starts[n]]).TrimEnd() + Ellipsis;
-            if (Measure(candidate, size, bold, m) <= maxWidth || n == 0) return Measured(candidate, size, bold, m);
+            int mid = (lo + hi + 1) / 2;
+            if (Measure(Candidate(mid), size, bold, m) <= maxWidth) lo = mid;
+            else hi = mid - 1;
         }
-        return Measured(Ellipsis, size, bold, m);
+        return Measured(Candidate(lo), size, bold, m);
     }
 }

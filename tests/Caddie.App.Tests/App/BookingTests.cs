@@ -106,4 +106,41 @@ public class BookingTests
         Assert.True(app.IsShown("BookingScreen"));
         Assert.False(app.IsShown("NoInternetScreen"));
     }
+
+    [Fact]
+    public void A_page_that_never_finishes_loading_says_so_and_try_again_loads_it_again()
+    {
+        using var app = OpenBooking(online: true);
+        var view = app.WebViews.Last!;
+        app.WaitForWorker(() => view.HandlerCount == 1, "the page load");
+
+        view.Finish(Platform.PageStatus.TimedOut, GlobalUtils.BookGameLink);
+
+        Assert.False(view.IsVisible);
+        Assert.False(app.IsShown("LoadingScreen"));
+        Assert.True(app.IsShown("BookingNotLoaded"));
+        Assert.Equal("The booking page did not load", app.Require("BookingNotLoaded").FindChild("Title")!.GetComponent<Engine.Text>()!.text);
+
+        app.Tap("TryAgainButton");
+        app.WaitForWorker(() => view.Calls.Count(c => c.StartsWith("Load", StringComparison.Ordinal)) == 2, "the second load");
+        Assert.False(app.IsShown("BookingNotLoaded"));
+        view.Finish(200, GlobalUtils.BookGameLink);
+        Assert.True(view.IsVisible);
+    }
+
+    [Fact]
+    public void Back_while_the_page_loads_goes_home_and_the_late_page_stays_hidden()
+    {
+        using var app = OpenBooking(online: true);
+        var view = app.WebViews.Last!;
+        app.WaitForWorker(() => view.HandlerCount == 1, "the page load");
+
+        app.Back();
+        Assert.True(app.IsShown("HomeScreen"));
+        Assert.False(app.IsShown("LoadingScreen"));
+
+        view.Finish(200, GlobalUtils.BookGameLink);
+        Assert.False(view.IsVisible);
+        Assert.True(app.IsShown("HomeScreen"));
+    }
 }

@@ -15,6 +15,56 @@ public class QrDecoderTests
         Assert.Equal(QrFixtures.Expected(file), decoder.Decode(rgba, w, h)?.Text);
     }
 
+    public static TheoryData<string, string?> Photos()
+    {
+        var data = new TheoryData<string, string?>();
+        foreach (var (file, text) in QrFixtures.Photos()) data.Add(file, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Photos))]
+    public void A_hard_photo_gives_its_exact_text_or_nothing(string file, string? text)
+    {
+        // Among them a Shift_JIS code that OpenCV's readers turn into the wrong characters.
+        var (rgba, w, h) = QrFixtures.LoadPhoto(file);
+        using var decoder = new QrDecoder();
+        var read = decoder.Decode(rgba, w, h)?.Text;
+        Assert.True(read is null || read == text, $"{file} read as '{read}'");
+    }
+
+    [Fact]
+    public void Most_hard_photos_are_read()
+    {
+        // What the decoder reads today; ZXing alone reads 12 of them, OpenCV's detector 15.
+        const int floor = 36;
+        using var decoder = new QrDecoder();
+        var photos = QrFixtures.Photos().Where(p => p.Text != null).ToList();
+        var missed = photos.Where(p =>
+        {
+            var (rgba, w, h) = QrFixtures.LoadPhoto(p.File);
+            return decoder.Decode(rgba, w, h)?.Text != p.Text;
+        }).Select(p => p.File).ToList();
+        Assert.True(photos.Count - missed.Count >= floor, $"read {photos.Count - missed.Count} of {photos.Count}; missed {string.Join(", ", missed)}");
+    }
+
+    [Fact]
+    public void A_picture_reads_the_same_after_slow_pictures_as_on_its_own()
+    {
+        // Found only by the last step; with a time budget learnt from the slow pictures it would be skipped.
+        var (rgba, w, h) = QrFixtures.LoadPhoto("small-45.jpg");
+        using var alone = new QrDecoder();
+        var onItsOwn = alone.Decode(rgba, w, h);
+        Assert.Equal("Mg7Tq2Lx9Rk4Wp8Z", onItsOwn?.Text);
+
+        const int slowWidth = 2000, slowHeight = 1500;
+        var slow = new byte[slowWidth * slowHeight * 4];
+        new Random(3).NextBytes(slow);
+        using var busy = new QrDecoder();
+        for (int i = 0; i < 2; i++) Assert.Null(busy.Decode(slow, slowWidth, slowHeight));
+        Assert.Equal(onItsOwn, busy.Decode(rgba, w, h));
+    }
+
     [Fact]
     public void Without_the_second_pass_a_poster_seen_at_an_angle_is_missed()
     {

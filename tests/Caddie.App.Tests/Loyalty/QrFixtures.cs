@@ -1,3 +1,4 @@
+using System.Text.Json;
 using OpenCvSharp;
 
 namespace Caddie.App.Tests.Loyalty;
@@ -6,6 +7,15 @@ namespace Caddie.App.Tests.Loyalty;
 internal static class QrFixtures
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Fixtures", "qr");
+
+    /// <summary>The harder set: photos rendered of bent, creased, lit and shaken sheets.</summary>
+    public static string PhotoFolder => Path.Combine(AppContext.BaseDirectory, "Fixtures", "qr-photos");
+
+    public static IEnumerable<(string File, string? Text)> Photos()
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(PhotoFolder, "expected.json")));
+        return json.RootElement.EnumerateObject().Select(e => (e.Name, e.Value.GetString())).ToList();
+    }
 
     public static IEnumerable<(string File, string? Text)> All() =>
         File.ReadAllLines(Path.Combine(Folder, "expected.tsv"))
@@ -16,9 +26,13 @@ internal static class QrFixtures
     public static string? Expected(string file) => All().Single(f => f.File == file).Text;
 
     /// <summary>The picture as RGBA32, top row first.</summary>
-    public static (byte[] Rgba, int Width, int Height) Load(string file)
+    public static (byte[] Rgba, int Width, int Height) Load(string file) => LoadFrom(Folder, file);
+
+    public static (byte[] Rgba, int Width, int Height) LoadPhoto(string file) => LoadFrom(PhotoFolder, file);
+
+    private static (byte[] Rgba, int Width, int Height) LoadFrom(string folder, string file)
     {
-        using var bgr = Cv2.ImRead(Path.Combine(Folder, file), ImreadModes.Color);
+        using var bgr = Cv2.ImRead(Path.Combine(folder, file), ImreadModes.Color);
         if (bgr.Empty()) throw new FileNotFoundException("Fixture missing or unreadable.", file);
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);

@@ -67,7 +67,7 @@ public class DamagedRecordFileTests
         using (var f = File.Create(path)) f.SetLength(RecordFiles.MaxFileBytes + 1);
 
         var e = Assert.Throws<RecordFileException>(() => RecordFiles.LoadGames(path));
-        Assert.Contains($"more than the {RecordFiles.MaxFileBytes} allowed", e.Message);
+        Assert.Contains("more than the 64 MiB it may hold", e.Message);
     }
 
     private static byte[] Valid() => Write(3, 4);

@@ -249,4 +249,34 @@ public class LeaderBoardScreenTests
         Assert.Equal(GlobalUtils.leaderBoardDatas[position].player1_name, rig.UI.leaderBoardItemDetails[3]!.text);
         Assert.Equal(GlobalUtils.leaderBoardDatas[position].score, rig.UI.leaderBoardItemDetails[1]!.text);
     }
+
+    [Theory]
+    [InlineData(100_000)]
+    [InlineData(1_000_000)]
+    public void A_huge_stored_name_is_shown_cut_and_stored_whole(int length)
+    {
+        using var rig = new ScoreCardRig();
+        var huge = new string('W', length);
+        var games = Enumerable.Range(0, 3).Select(i => Game("40(-2)", huge + i, "Bob", huge)).ToArray();
+        foreach (var g in games) g.course_name = huge;
+        var path = Path.Combine(rig.DataDir, RecordFiles.GamesFileName);
+        RecordFiles.SaveGames(path, games);
+
+        var entries = Open(rig);
+        rig.Tap(entries[0]);
+        rig.Step();
+
+        var shown = entries.SelectMany(e => e.GetComponentsInChildren<Text>()).Concat(rig.UI.leaderBoardItemDetails.OfType<Text>()).ToList();
+        Assert.All(shown, t => Assert.True(TextElements.Count(t.VisibleText) <= ScoringScreens.LineLength + 1, $"{t.gameObject.Name} shows {t.VisibleText.Length} characters"));
+        Assert.EndsWith(TextLayout.Ellipsis, rig.UI.leaderBoardItemDetails[3]!.VisibleText);
+
+        // The next save writes them back as they were.
+        rig.UI.ShowHome();
+        rig.OpenTeeOff();
+        rig.TeeOff("Kestrun", "Ann");
+        rig.Finish();
+        var stored = RecordFiles.LoadGames(path)!;
+        Assert.Equal(4, stored.Count);
+        Assert.Equal(3, stored.Count(g => g!.course_name == huge && g.player3_name == huge && g.player1_name!.StartsWith(huge, StringComparison.Ordinal)));
+    }
 }

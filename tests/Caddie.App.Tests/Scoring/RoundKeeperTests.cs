@@ -85,6 +85,10 @@ public class RoundKeeperTests : IDisposable
         var kept = Assert.Single(Directory.GetFiles(rig.DataDir, RoundKeeper.FileName + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(Log.Recent.Snapshot(), l => l.Message.Contains("could not be read"));
+        Assert.True(rig.Keeper.unreadableNotice!.activeInHierarchy);
+        rig.Tap("RoundUnreadable/Box/Ok");
+        Assert.True(rig.Require("HomeScreen").activeInHierarchy);
+        rig.OpenTeeOff();
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class ScoreCardRig : IDisposable
             if (roundFile != null) File.Copy(roundFile, Path.Combine(h.DataDir, RoundKeeper.FileName));
         });
         Card.Today = () => new DateTime(2025, 6, 7);
-        if (!Keeper.prompt!.activeSelf) OpenTeeOff();
+        if (!Keeper.prompt!.activeSelf && Keeper.unreadableNotice is not { activeSelf: true }) OpenTeeOff();
     }
 
     public Game Game => _app.Game;

@@ -45,6 +45,18 @@ public sealed class CaptureScreenShotTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_the_screen_read_never_delivers_brings_the_interface_back_without_the_share_screen()
+    {
+        _rig.Capture.Fails = true;
+        _rig.Shot.Btn_Capture_Click();
+        _rig.Frame(4);
+
+        Assert.Equal(1, _rig.Capture.Reads);
+        Assert.True(_rig.State() is { Interface: true, CaptureButton: true, ShareScreen: false }, $"{_rig.State()}");
+        Assert.Equal(0.6f, _rig.Music.volume);
+    }
+
+    [Fact]
     public void Back_restores_the_interface_the_music_at_point_six_and_the_sound_manager()
     {
         _rig.Shot.Btn_Capture_Click();

@@ -50,6 +50,19 @@ public partial class RaylibAudioDeviceTests
             raylib.CloseVoice(first);
             raylib.Play(first);              // closed voices are ignored
             Assert.Equal(first, raylib.OpenVoice(Tone));
+
+            // A clip made for one video: unloaded with its voice, loaded again by a later voice.
+            var once = new AudioClip("video sound", new float[2205], 44100);
+            int voice = raylib.OpenVoice(once);
+            raylib.Play(voice);
+            raylib.Unload(once);
+            Assert.Null(once.HostHandle);
+            raylib.Play(voice);              // its voice closed with it
+            raylib.Unload(once);             // twice is nothing
+            Assert.IsType<Raylib_cs.Sound>(Tone.HostHandle);
+            int again = raylib.OpenVoice(once);
+            Assert.IsType<Raylib_cs.Sound>(once.HostHandle);
+            raylib.CloseVoice(again);
         }
         Assert.Null(Tone.HostHandle);
         raylib.Play(1);                      // after shutdown too

@@ -66,8 +66,9 @@ public sealed class GamesCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all", "not JSON")]
-    [InlineData("[[\"01/02/24\"", "not JSON")]
+    [InlineData("not json at all", "not valid JSON at line 1")]
+    [InlineData("[[\"01/02/24\"", "not valid JSON at line 1")]
+    [InlineData("[\n  [\"a\",\n  nul\n  \"b\"]\n]", "not valid JSON at line 3")]
     [InlineData("{\"games\": []}", "not an array of games")]
     [InlineData("[[\"a\", \"b\"]]", "game 1 is not an array of 12 texts")]
     [InlineData("[null, [\"a\",\"b\",\"c\",\"d\",\"e\",\"f\",\"g\",\"h\",\"i\",\"j\",\"k\",5]]", "member 'game_name' of game 2 is not a text or null")]
@@ -135,4 +136,99 @@ public sealed class GamesCommandsTests : IDisposable
     [InlineData("games", "import")]
     [InlineData("games", "frobnicate")]
     public void Bad_usage_exits_with_2(params string[] args) => Assert.Equal(2, _caddie.Run(args).Exit);
+
+    /// <summary>A one-game export whose player1_name member is these raw bytes between the quotes.</summary>
+    private static byte[] ExportWithName(byte[] name) =>
+        [.. "[[\"01/02/24\",\"Jungle Course\",\"45(+3)\",\""u8, .. name, .. "\",\"45(+3)\",\"\",\"0\",\"\",\"0\",\"\",\"0\",\"45(+3)\"]]"u8];
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'A', (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0' })]
+    [InlineData(new byte[] { (byte)'\\', (byte)'u', (byte)'d', (byte)'c', (byte)'0', (byte)'0', (byte)'B' })]
+    [InlineData(new byte[] { (byte)'A', 0xFF, (byte)'B' })]
+    [InlineData(new byte[] { (byte)'A', 0xC3 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void Import_of_text_that_is_not_valid_unicode_names_the_game_and_the_member_and_changes_nothing(byte[] name)
+    {
+        RecordFiles.SaveGames(GamesFile, SampleGames.List(2));
+        var before = File.ReadAllBytes(GamesFile);
+        var source = _folder.File("games.json");
+        File.WriteAllBytes(source, ExportWithName(name));
+
+        var (exit, _, error) = _caddie.Run("games", "import", source);
+
+        Assert.Equal(1, exit);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.Contains("game 1", error);
+        Assert.Contains("'player1_name'", error);
+        Assert.Equal(before, File.ReadAllBytes(GamesFile));
+    }
+
+    [Theory]
+    [InlineData(Settings.SpecialFiles.Folder, "is a folder")]
+    [InlineData(Settings.SpecialFiles.Fifo, "is a named pipe")]
+    [InlineData(Settings.SpecialFiles.DevZero, "is a device")]
+    public void Import_of_something_that_is_not_a_file_says_what_it_is(string kind, string problem)
+    {
+        var source = Settings.SpecialFiles.Make(_folder.Path, kind);
+
+        var (exit, _, error) = Settings.CommandLine.Run(TimeSpan.FromSeconds(5), "games", "import", source, "--data-dir", _folder.Path, "--settings", _folder.File("none.json"));
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith($"caddie: Cannot read '{source}': the file {problem}", error);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.False(File.Exists(GamesFile));
+    }
+
+    [Theory]
+    [InlineData(Settings.SpecialFiles.Folder, "is a folder")]
+    [InlineData(Settings.SpecialFiles.Fifo, "is a named pipe")]
+    public void A_games_file_that_is_not_a_file_is_one_line_at_once(string kind, string problem)
+    {
+        var made = Settings.SpecialFiles.Make(_folder.Path, kind);
+        if (kind == Settings.SpecialFiles.Folder) Directory.Move(made, GamesFile);
+        else File.Move(made, GamesFile);
+
+        var (exit, output, error) = Settings.CommandLine.Run(TimeSpan.FromSeconds(5), "games", "list", "--data-dir", _folder.Path, "--settings", _folder.File("none.json"));
+
+        Assert.Equal((1, ""), (exit, output));
+        Assert.Contains(problem, error);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
+    public void List_escapes_control_characters_so_each_game_stays_on_one_line()
+    {
+        RecordFiles.SaveGames(GamesFile, [Game("01/02/24", "Ann\u001b[2J\u0007", "45(+3)", "Bob\r\nEve\t"), Game("02/02/24", "Cy", "40(-2)")]);
+
+        var (exit, output, _) = _caddie.Run("games", "list");
+
+        Assert.Equal(0, exit);
+        Assert.Equal(
+            "   1  01/02/24  Jungle Course  45(+3)  Ann\\x1b[2J\\x07 45(+3), Bob\\r\\nEve\\t 50(+8)\n" +
+            "   2  02/02/24  Jungle Course  40(-2)  Cy 40(-2)\n", output);
+    }
+
+    [Theory]
+    [InlineData("Ann; Bob", "\"Ann; Bob\"")]
+    [InlineData(" Ann", "\" Ann\"")]
+    [InlineData("Ann\nBob", "\"Ann\nBob\"")]
+    [InlineData("Ann\rBob", "\"Ann\rBob\"")]
+    [InlineData("Ann, Bob", "\"Ann, Bob\"")]
+    [InlineData("Ann \"Ace\"", "\"Ann \"\"Ace\"\"\"")]
+    [InlineData("=1+1", "'=1+1")]
+    [InlineData("+1", "'+1")]
+    [InlineData("-1", "'-1")]
+    [InlineData("@SUM(A1)", "'@SUM(A1)")]
+    [InlineData("\t=1", "'\t=1")]
+    [InlineData("=1;2", "\"'=1;2\"")]
+    [InlineData("Ann", "Ann")]
+    public void Csv_quotes_every_field_a_spreadsheet_would_split_or_run(string name, string field)
+    {
+        RecordFiles.SaveGames(GamesFile, [Game("01/02/24", name, "45(+3)")]);
+
+        var (_, output, _) = _caddie.Run("games", "export", "--format", "csv");
+
+        var row = output.Split("\r\n")[1];
+        Assert.StartsWith($"01/02/24,Jungle Course,45(+3),{field},45(+3),", row);
+    }
 }

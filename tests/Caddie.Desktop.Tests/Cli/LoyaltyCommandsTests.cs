@@ -43,4 +43,19 @@ public sealed class LoyaltyCommandsTests : IDisposable
         Assert.Equal((1, ""), (exit, output));
         Assert.Equal($"caddie: Cannot read '{path}': the file is truncated.\n", error);
     }
+
+    [Theory]
+    [InlineData(99, 7)]
+    [InlineData(8, 7)]
+    [InlineData(-5, -1)]
+    [InlineData(int.MinValue, -1)]
+    public void Show_of_a_value_outside_the_card_prints_what_the_card_uses_and_says_what_the_file_holds(int stored, int used)
+    {
+        RecordFiles.SaveLoyalty(_folder.File(RecordFiles.LoyaltyFileName), stored);
+
+        var (exit, output, error) = _caddie.Run("loyalty", "show");
+
+        Assert.Equal((0, $"{used}\n"), (exit, output));
+        Assert.Equal($"caddie: the loyalty file holds {stored}, outside -1 to 7; the card uses {used}.\n", error);
+    }
 }

@@ -16,7 +16,7 @@ internal static class FacePictures
     public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", "faces", name);
 
     public static (byte[] Rgba, int Width, int Height) Load(string name) =>
-        QrCommands.ReadPicture(PathOf(name), out var problem) ?? throw new FileNotFoundException(problem);
+        FacesCommands.ReadPicture(PathOf(name), out var problem) ?? throw new FileNotFoundException(problem);
 
     /// <summary>Where the venue has the face while the person looks calmly into the camera.</summary>
     public static TrackedFace VenueFace()

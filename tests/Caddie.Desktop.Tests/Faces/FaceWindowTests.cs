@@ -56,7 +56,7 @@ public class FaceWindowTests
 
         var face = FacePictures.VenueFace();
         // What the camera saw: the cascades find the face where the venue has it.
-        var seen = QrCommands.ReadPicture(picture, out var problem) ?? throw new FileNotFoundException(problem);
+        var seen = FacesCommands.ReadPicture(picture, out var problem) ?? throw new FileNotFoundException(problem);
         using (var detector = CascadeFaceDetector.Load(out var missing) ?? throw new InvalidOperationException(missing))
         {
             var found = new List<TrackedFace>();

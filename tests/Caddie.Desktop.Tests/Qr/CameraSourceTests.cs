@@ -92,10 +92,14 @@ public sealed class CameraSourceTests : IDisposable
     [Theory]
     [InlineData("file:{dir}/none.png", "does not exist")]
     [InlineData("file:{dir}/not-a-picture.jpg", "not a picture")]
+    [InlineData("file:{dir}/shots.png", "is a folder, not a picture")]
+    [InlineData("file:{dir}/huge.png", "is 20000x20000 pixels (400 megapixels)")]
     [InlineData("webcam:97", "No webcam found at /dev/video97")]
     public void Cameras_that_cannot_open_fail_with_a_message(string choice, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "not-a-picture.jpg"), "text, not a picture");
+        Directory.CreateDirectory(Path.Combine(_dir, "shots.png"));
+        File.WriteAllBytes(Path.Combine(_dir, "huge.png"), Pictures.CraftedHeaders.Png(20000, 20000));
         using var camera = CameraSources.Create(choice.Replace("{dir}", _dir), Stamp, new CameraAimControl());
         camera.Start();
         TickUntilFrame(camera);

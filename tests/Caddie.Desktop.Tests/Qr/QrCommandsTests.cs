@@ -65,6 +65,20 @@ public sealed class QrCommandsTests : IDisposable
         Assert.Null(map[missing]);
     }
 
+    [Theory]
+    [InlineData("missing.png", "does not exist")]
+    [InlineData(Settings.SpecialFiles.Folder, "is a folder, not a picture")]
+    [InlineData(Settings.SpecialFiles.Fifo, "is not a regular file")]
+    [InlineData(Settings.SpecialFiles.DevZero, "is not a regular file")]
+    public async Task A_path_that_is_not_a_picture_file_is_named_for_what_it_is(string kind, string problem)
+    {
+        var path = kind == "missing.png" ? PathOf(kind) : Settings.SpecialFiles.Make(_dir, kind);
+        var run = Task.Run(() => Run("qr", "decode", path));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(5))) == run, "the decode waited on the path");
+        var (code, output, error) = await run;
+        Assert.Equal((1, $"{path}: no code\n", $"caddie: '{path}' {problem}.\n"), (code, output.ReplaceLineEndings("\n"), error.ReplaceLineEndings("\n")));
+    }
+
     [Fact]
     public void Plain_output_escapes_control_characters_for_the_terminal()
     {

@@ -6,8 +6,8 @@ using System.Text;
 namespace Caddie.Desktop.Tests.WebView;
 
 /// <summary>
-/// A tiny HTTP server on 127.0.0.1 with the pages the web view tests need: a form, a 404, a page that
-/// never answers, and links the view must refuse or send to the system browser.
+/// A tiny HTTP server on 127.0.0.1 with the pages the web view tests need: a form, a 404, pages that
+/// never answer, a connectivity check page, and links the view must refuse or send to the system browser.
 /// </summary>
 public sealed class TestSite : IDisposable
 {
@@ -86,7 +86,8 @@ public sealed class TestSite : IDisposable
             string method = requestLine[0];
             string path = requestLine[1];
             Requests.Enqueue($"{method} {path}");
-            if (path == "/hang")
+            // Everything under /hang is held open without an answer: a site that never loads.
+            if (path.StartsWith("/hang", StringComparison.Ordinal))
             {
                 lock (_held)
                     _held.Add(client);
@@ -100,6 +101,7 @@ public sealed class TestSite : IDisposable
                 "/missing" => (404, "<html><body><h1>Not here</h1></body></html>"),
                 "/submit" => (200, "<html><body>Booked</body></html>"),
                 "/popup" => (200, "<html><body>Pop-up</body></html>"),
+                "/check" => (200, "<html itemscope itemtype=\"http://schema.org/WebPage\"><head></head><body>check</body></html>"),
                 "/file.bin" => (200, "binary"),
                 _ => (404, "<html><body>Not here</body></html>"),
             };

@@ -67,6 +67,24 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void Finished_and_cancelled_calls_leave_nothing_behind_when_their_slots_serve_new_calls()
+    {
+        Recorder other = new SceneObject("b").AddComponent<Recorder>();
+        other.Tag = "o";
+        _r.Invoke("Ping", 0.1f);
+        _r.Invoke("Ping", 5f);
+        _r.CancelInvoke("Ping");
+        _t.Frames(2);
+        // The two dropped calls' slots are taken by these; only these run, each on its own target.
+        other.Invoke("Ping", 0.1f);
+        _r.InvokeRepeating("Ping", 0.2f, 0.2f);
+        _t.Frames(4);
+        Assert.Equal(["o.Ping@0.3", "r.Ping@0.4", "r.Ping@0.6"], Pings());
+        Assert.False(other.IsInvoking("Ping"));
+        Assert.True(_r.IsInvoking("Ping"));
+    }
+
+    [Fact]
     public void An_unknown_method_name_fails_at_the_call()
     {
         var e = Assert.Throws<MissingMethodException>(() => _r.Invoke("Nope", 1));

@@ -41,8 +41,9 @@ public class ScriptParserTests
             screenshot shots/one.png
             expect-not Dialog
             dump
+            look -80 12.5
             """);
-        Assert.Equal([2, 3, 5, 6, 7, 8, 9, 10, 11], script.Select(c => c.Line));
+        Assert.Equal([2, 3, 5, 6, 7, 8, 9, 10, 11, 12], script.Select(c => c.Line));
         Assert.Equal(0.5f, script[0].Seconds);
         Assert.Equal((1.25f, "Plus"), (script[1].Seconds, script[1].Target!.Value));
         Assert.Equal((-300f, 20.5f), (script[2].Dx, script[2].Dy));
@@ -52,6 +53,7 @@ public class ScriptParserTests
         Assert.Equal("shots/one.png", script[6].Text);
         Assert.Equal(ScriptCommandKind.ExpectNot, script[7].Kind);
         Assert.Equal(ScriptCommandKind.Dump, script[8].Kind);
+        Assert.Equal((ScriptCommandKind.Look, -80f, 12.5f), (script[9].Kind, script[9].Dx, script[9].Dy));
     }
 
     [Theory]
@@ -71,6 +73,7 @@ public class ScriptParserTests
     [InlineData("click 'Save", 1, "unterminated single quote")]
     [InlineData("wait 1\nclick \"Save", 2, "unterminated double quote")]
     [InlineData("dump now", 1, "dump")]
+    [InlineData("look 10", 1, "look YAW PITCH")]
     [InlineData("type end\\", 1, "backslash")]
     public void Malformed_lines_are_named_with_the_reason(string script, int line, string reason)
     {

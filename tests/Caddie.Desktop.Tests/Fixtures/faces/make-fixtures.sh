@@ -7,9 +7,9 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 shoot() { # scene, seconds, name
   ./caddie --data-dir "$work/data" --grant all --no-sound --fast --scene "$1" --after "$2" \
-    --screenshot "$work/window.png" --ar-picture "$work/$3.png" >/dev/null
+    --screenshot "$work/window.png" --ar-picture "$work/$3.png" >/dev/null 2>&1
   ffmpeg -hide_banner -loglevel error -y -i "$work/$3.png" -q:v 3 "$here/$3.jpg"
 }
 shoot ARCoreAugmentedFaces 1.3 selfie-calm
-shoot ARCoreAugmentedFaces 3.1 selfie-mouth-open
+shoot ARCoreAugmentedFaces 2.9 selfie-mouth-open
 shoot venue 2 venue-room
