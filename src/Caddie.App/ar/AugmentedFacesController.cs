@@ -26,6 +26,7 @@ public sealed class AugmentedFacesController : Component
     public Text noCameraTitle = null!;
     public Text noCameraText = null!;
     public SceneObject picker = null!;
+    public SceneObject maskName = null!;
     public Text maskTitle = null!;
     public Text maskTip = null!;
     public readonly List<(FaceMaskKind Kind, Image Ring)> choices = new();
@@ -85,6 +86,7 @@ public sealed class AugmentedFacesController : Component
         }
         noCamera.SetActive(false);
         picker.SetActive(true);
+        maskName.SetActive(true);
         _tracker.Start();
         ShowHint("Starting the front camera…");
     }
@@ -178,6 +180,7 @@ public sealed class AugmentedFacesController : Component
         noCameraText.text = text;
         noCamera.SetActive(true);
         picker.SetActive(false);
+        maskName.SetActive(false);
         hint.SetActive(false);
         picture.enabled = false;
     }

@@ -53,6 +53,7 @@ public static class AugmentedFacesScene
         controller.noCamera = noCamera;
         controller.noCameraTitle = noCameraTitle;
         controller.noCameraText = noCameraText;
+        controller.maskName = title.gameObject;
         controller.maskTitle = maskTitle;
         controller.maskTip = maskTip;
         controller.picker = Picker(controls.transform, controller);
@@ -90,7 +91,8 @@ public static class AugmentedFacesScene
         var badge = Ui.Panel(panel.transform, "Badge", new Color(1, 1, 1, 0.1f), 130, raycast: false).At(0, 300, 260, 260);
         var icon = Ui.Panel(badge.transform, "Camera", Color.white, raycast: false).At(0, 0, 150, 150);
         icon.sprite = Artwork.PermissionIcon(AndroidCheckPermissionManager.CAMERA);
-        var slash = Ui.Panel(badge.transform, "Slash", Palette.Danger, 6, raycast: false).At(0, 0, 200, 14);
+        // Square-ended: only an unrounded panel turns.
+        var slash = Ui.Panel(badge.transform, "Slash", Palette.Danger, raycast: false).At(0, 0, 210, 14);
         slash.rectTransform!.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         title = Ui.Label(panel.transform, "Title", "", 60, Color.white, bold: true).At(0, 90, 960, 100);
         text = Ui.Label(panel.transform, "Text", "", 40, new Color(1, 1, 1, 0.8f)).At(0, -90, 900, 240);

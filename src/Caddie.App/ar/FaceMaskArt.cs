@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caddie.App;
+using Caddie.Characters;
 using Caddie.Engine;
 using static Caddie.Ar.MaskPainter;
 
@@ -91,10 +92,11 @@ public static class FaceMaskArt
 
     private static IReadOnlyList<FaceMaskLayer> Monkey()
     {
-        var fur = new Color(0.47f, 0.29f, 0.17f);
-        var skin = new Color(0.95f, 0.8f, 0.62f);
-        var inner = new Color(0.93f, 0.66f, 0.58f);
-        var ink = new Color(0.16f, 0.09f, 0.06f);
+        // The course's monkey in the characters' colours.
+        var fur = ToyPalette.MonkeyFur;
+        var skin = ToyPalette.MonkeyFace;
+        var inner = Color.Lerp(ToyPalette.MonkeyFace, ToyPalette.Blush, 0.35f);
+        var ink = ToyPalette.MonkeyFurDark;
         var ears = Layer("Ears", new(0, 0.08f), new(1.9f, 0.6f), -0.1f, p =>
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -116,19 +118,19 @@ public static class FaceMaskArt
             p.Ellipse(0, -0.2f, 0.43f, 0.3f, skin);
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                p.Ellipse(0.3f * side, -0.08f, 0.08f, 0.05f, inner with { a = 0.55f }, Finish.Flat);
-                p.Arc(0.19f * side, 0.16f, 0.13f, 0.12f, MathF.PI * 0.25f, MathF.PI * 0.75f, 0.03f, fur);
-                p.Ellipse(0.19f * side, 0.14f, 0.095f, 0.11f, Color.white, Finish.Glossy);
-                p.Circle(0.18f * side, 0.12f, 0.06f, ink, Finish.Glossy);
-                p.Circle(0.16f * side, 0.16f, 0.02f, Color.white, Finish.Flat);
+                p.Ellipse(0.3f * side, -0.08f, 0.08f, 0.05f, ToyPalette.Blush with { a = 0.45f }, Finish.Flat);
+                p.Arc(0.19f * side, 0.16f, 0.13f, 0.12f, MathF.PI * 0.25f, MathF.PI * 0.75f, 0.03f, ink);
+                p.Ellipse(0.19f * side, 0.14f, 0.095f, 0.11f, ToyPalette.EyeWhite, Finish.Glossy);
+                p.Circle(0.18f * side, 0.12f, 0.06f, ToyPalette.Pupil, Finish.Glossy);
+                p.Circle(0.16f * side, 0.16f, 0.02f, ToyPalette.Glint, Finish.Flat);
             }
         });
         var muzzle = Layer("Muzzle", new(0, -0.27f), new(0.72f, 0.5f), 0.25f, p =>
         {
-            p.Ellipse(0, 0, 0.33f, 0.22f, new Color(0.98f, 0.86f, 0.7f));
+            p.Ellipse(0, 0, 0.33f, 0.22f, Color.Lerp(skin, Color.white, 0.25f));
             p.Ellipse(-0.06f, 0.08f, 0.028f, 0.02f, ink, Finish.Flat);
             p.Ellipse(0.06f, 0.08f, 0.028f, 0.02f, ink, Finish.Flat);
-            p.Arc(0, 0.02f, 0.2f, 0.12f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.03f, ink);
+            p.Arc(0, 0.02f, 0.2f, 0.12f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.03f, ToyPalette.Mouth);
         });
         return [ears, head, face, muzzle];
     }
@@ -139,7 +141,6 @@ public static class FaceMaskArt
         var furDark = new Color(0.46f, 0.36f, 0.27f);
         var cream = new Color(0.94f, 0.88f, 0.75f);
         var patch = new Color(0.32f, 0.21f, 0.13f);
-        var ink = new Color(0.08f, 0.06f, 0.05f);
         var head = Layer("Fur", new(0, 0.05f), new(1.5f, 1.6f), -0.05f, p =>
         {
             // Shaggy: overlapping tufts round the edge, longer at the cheeks, under the head that covers their roots.
@@ -163,15 +164,15 @@ public static class FaceMaskArt
             {
                 // The sloth's eye stripes slope down and out, which gives it its sleepy smile.
                 p.Ellipse(0.24f * side, 0.07f, 0.21f, 0.09f, patch, turn: -0.5f * side);
-                p.Circle(0.2f * side, 0.11f, 0.055f, ink, Finish.Glossy);
-                p.Circle(0.185f * side, 0.13f, 0.017f, Color.white, Finish.Flat);
+                p.Circle(0.2f * side, 0.11f, 0.055f, ToyPalette.Pupil, Finish.Glossy);
+                p.Circle(0.185f * side, 0.13f, 0.017f, ToyPalette.Glint, Finish.Flat);
             }
         });
         var nose = Layer("Nose", new(0, -0.08f), new(0.3f, 0.22f), 0.3f, p => p.Ellipse(0, 0, 0.1f, 0.07f, patch, Finish.Glossy));
         var mouth = Layer("Mouth", new(0, -0.31f), new(0.34f, 0.26f), 0.15f, p =>
         {
-            p.Ellipse(0, 0, 0.15f, 0.12f, new Color(0.3f, 0.09f, 0.09f));
-            p.Ellipse(0, -0.06f, 0.09f, 0.05f, new Color(0.93f, 0.5f, 0.55f));
+            p.Ellipse(0, 0, 0.15f, 0.12f, ToyPalette.Mouth);
+            p.Ellipse(0, -0.06f, 0.09f, 0.05f, ToyPalette.Tongue);
         }) with { Opens = true, Closed = 0.1f };
         var smile = Layer("Smile", new(0, -0.25f), new(0.36f, 0.16f), 0.16f, p =>
             p.Arc(0, 0.04f, 0.12f, 0.06f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.025f, patch)) with { FadesOpen = true };

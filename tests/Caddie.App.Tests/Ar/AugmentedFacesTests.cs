@@ -143,7 +143,7 @@ public class AugmentedFacesTests
         rig.App.ExpectText("NoCamera/Title", "No camera picture");
         rig.App.ExpectText("NoCamera/Text", AugmentedFacesController.CameraRefused);
         Assert.Equal(0, rig.Camera.Starts);
-        Assert.False(rig.App.IsShown("MaskPicker"));
+        Assert.False(rig.App.IsShown("MaskPicker") || rig.App.IsShown("MaskName"));
 
         rig.Camera.Show(Face(240, 320, 200));
         rig.App.Run(0.5f);
