@@ -83,15 +83,7 @@ internal sealed class VenueSelfieView : IDisposable
         _pictureSaved = true;
         var picture = new Engine.Texture2D(VenueSelfie.Width, VenueSelfie.Height);
         CameraImage.FlipRows(bottomRowFirst, VenueSelfie.Width, VenueSelfie.Height, picture.Pixels);
-        try
-        {
-            AtomicFile.WriteAllBytes(file, PngEncoder.Encode(picture));
-            Log.Info($"Front camera picture saved to {file}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The front camera picture could not be saved to {file}: {e.Message}");
-        }
+        VenueRenderer.Save(picture, file, "front camera picture");
     }
 
     public void Dispose()

@@ -26,6 +26,15 @@ public class FaceWindowTests
         return new Vector2(420 - s.X / Zoom, s.Y / Zoom);
     }
 
+    /// <summary>Opens the face scene in the window on a fixed-step clock and plays the script; screenshots land in the app's root.</summary>
+    private static void RunFaceScene(AppProcess app, string script, params string[] options)
+    {
+        var file = Path.Combine(app.Root, "faces.script");
+        File.WriteAllText(file, script);
+        var (code, _, err) = app.Run(app.WindowArgs(["--scene", "ARCoreAugmentedFaces", "--script", file, "--fast", .. options]));
+        Assert.True(code == 0, err);
+    }
+
     private static (byte R, byte G, byte B) At(Picture p, Vector2 point) => p.At((int)point.X, (int)point.Y);
 
     /// <summary>A point inside a lens of the sunglasses, beside the eye, in face widths.</summary>
@@ -38,8 +47,8 @@ public class FaceWindowTests
     public void In_the_venues_selfie_the_cap_and_the_sloth_sit_on_the_persons_face_which_the_cascades_find_too()
     {
         using var app = new AppProcess();
-        var script = Path.Combine(app.Root, "faces.script");
-        File.WriteAllText(script, """
+        string picture = Path.Combine(app.Root, "selfie.png");
+        RunFaceScene(app, """
             # Looking into the camera: the cap goes on; then the sloth, as the person opens their mouth.
             wait 1.3
             expect MaskPicker
@@ -48,11 +57,7 @@ public class FaceWindowTests
             expect-text MaskName/Title "Sleepy sloth"
             wait 1.5
             screenshot sloth.png
-            """);
-        string picture = Path.Combine(app.Root, "selfie.png");
-        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", "ARCoreAugmentedFaces", "--script", script, "--fast",
-            "--ar-picture", picture, "--after", "1.2"));
-        Assert.True(code == 0, err);
+            """, "--grant", "all", "--ar-picture", picture, "--after", "1.2");
 
         var face = FacePictures.VenueFace();
         // What the camera saw: the cascades find the face where the venue has it.
@@ -86,15 +91,11 @@ public class FaceWindowTests
     public void With_a_picture_file_as_the_camera_the_cascades_put_the_mask_on_its_face()
     {
         using var app = new AppProcess();
-        var script = Path.Combine(app.Root, "file.script");
-        File.WriteAllText(script, """
+        RunFaceScene(app, """
             wait 1.5
             expect "Mask 0 Golfer"
             screenshot file.png
-            """);
-        var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--scene", "ARCoreAugmentedFaces", "--script", script, "--fast",
-            "--camera", "file:" + FacePictures.PathOf(FacePictures.Calm)));
-        Assert.True(code == 0, err);
+            """, "--grant", "all", "--camera", "file:" + FacePictures.PathOf(FacePictures.Calm));
         var shot = Picture.Load(Path.Combine(app.Root, "file.png"));
         var face = FacePictures.VenueFace();
         AssertLens(At(shot, OnScreen(face, LensX, LensY)));
@@ -105,15 +106,12 @@ public class FaceWindowTests
     public void A_refused_camera_opens_the_scene_dark_and_says_why()
     {
         using var app = new AppProcess();
-        var script = Path.Combine(app.Root, "refused.script");
-        File.WriteAllText(script, """
+        RunFaceScene(app, """
             wait 1.3
             expect-text NoCamera/Title "No camera picture"
             expect-not MaskPicker
             screenshot refused.png
-            """);
-        var (code, _, err) = app.Run(app.WindowArgs("--grant", "none", "--scene", "ARCoreAugmentedFaces", "--script", script, "--fast"));
-        Assert.True(code == 0, err);
+            """, "--grant", "none");
         var shot = Picture.Load(Path.Combine(app.Root, "refused.png"));
         Assert.True(Picture.Brightness(shot.AtFraction(0.5, 0.85)) < 0.15, "the screen is not dark");
     }

@@ -1,21 +1,12 @@
-using System.CommandLine;
 using System.Text.Json;
 using Caddie.Desktop.Commands;
+using Caddie.Desktop.Tests.Cli;
 
 namespace Caddie.Desktop.Tests.Faces;
 
 public class FacesCommandsTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var root = new RootCommand { FacesCommands.Create() };
-        var parse = root.Parse(args);
-        if (parse.Errors.Count > 0) return (2, "", string.Join("\n", parse.Errors.Select(e => e.Message)));
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => new DataCommandRunner(Path.GetTempPath()).Run(args);
 
     [Fact]
     public void Detect_prints_each_pictures_faces_and_fails_when_one_has_none()
