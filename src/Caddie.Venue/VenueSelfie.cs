@@ -1,5 +1,4 @@
 using System.Numerics;
-using Caddie.App;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -29,7 +28,7 @@ public sealed class VenueSelfie : IFaceTracker
     private readonly Game _game;
     private readonly Action _readInput;
     private readonly List<TrackedFace> _faces = new(1);
-    private byte[] _pending = new byte[Width * Height * 4];
+    private readonly byte[] _pending = new byte[Width * Height * 4];
     private Texture2D? _picture;
     private VenuePersonPose _pendingPose;
     private ArPose _pendingCamera;
@@ -209,15 +208,16 @@ public sealed class VenueSelfie : IFaceTracker
         {
             var touch = input.GetTouch(0);
             if (touch.phase == TouchPhase.Began) _dragging = !EventSystem.Of(_game).IsPointerOverGameObject();
-            // Dragging the picture right turns the phone to the person's left: the face slides right, as in a mirror.
-            else if (_dragging && touch.phase == TouchPhase.Moved) Aim += new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y) * DragRadiansPerPixel;
+            // The face follows the finger across the mirrored picture: a drag to the right turns the phone to its right.
+            else if (_dragging && touch.phase == TouchPhase.Moved) Aim -= touch.deltaPosition * DragRadiansPerPixel;
             if (touch.phase == TouchPhase.Ended) _dragging = false;
         }
         else _dragging = false;
+        // The arrows move the face as a drag that way would.
         float turn = KeyTurnRate * Time.deltaTime;
-        if (input.IsHeld(Key.Left)) Aim += new Vector2(-turn, 0);
-        if (input.IsHeld(Key.Right)) Aim += new Vector2(turn, 0);
-        if (input.IsHeld(Key.Up)) Aim += new Vector2(0, turn);
-        if (input.IsHeld(Key.Down)) Aim += new Vector2(0, -turn);
+        if (input.IsHeld(Key.Left)) Aim += new Vector2(turn, 0);
+        if (input.IsHeld(Key.Right)) Aim -= new Vector2(turn, 0);
+        if (input.IsHeld(Key.Up)) Aim -= new Vector2(0, turn);
+        if (input.IsHeld(Key.Down)) Aim += new Vector2(0, turn);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.App;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -70,6 +71,34 @@ public class VenueSelfieTests
     {
         var camera = VenueSelfie.CameraPose(Person, 0, new Vector2(aimYaw, aimPitch));
         Assert.False(VenueSelfie.FindFace(Person, Pose(yaw), camera, out _));
+    }
+
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(-40, 0)]
+    [InlineData(0, -30)]
+    public void Dragging_the_picture_turns_the_phone_so_that_the_face_follows_the_finger_in_the_mirror(float dx, float dy)
+    {
+        using var app = AppDriver.StartScenes(s => s.Register("selfie", _ =>
+            Ui.Panel(Ui.Canvas("Canvas", 0).transform, "Picture", Color.white, raycast: false).Fill()));
+        var selfie = new VenueSelfie(app.Game, VenueWorld.CreateDefault());
+        selfie.Start();
+        var before = FaceFor(Pose()).Center;
+        // A finger across the picture, which takes no pointer itself (input has y up, the offsets y down).
+        var from = new Vector2(270, 480);
+        var to = from + new Vector2(dx, -dy);
+        for (int i = 0; i <= 12; i++)
+        {
+            app.Game.Input.SetFinger(0, true, Vector2.Lerp(from, to, i / 12f));
+            app.Step();
+        }
+        app.Game.Input.SetFinger(0, false, to);
+        app.Step();
+        var after = FaceFor(Pose(), selfie.Aim).Center;
+        // On the mirrored screen x runs the other way: a drag to the right moves the face to the picture's left.
+        var onScreen = new Vector2(before.X - after.X, after.Y - before.Y);
+        Assert.True(Vector2.Dot(Vector2.Normalize(onScreen), Vector2.Normalize(new Vector2(dx, dy))) > 0.9f,
+            $"dragged by ({dx}, {dy}), the face moved by {onScreen} on the screen");
     }
 
     [Fact]

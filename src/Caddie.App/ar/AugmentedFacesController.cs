@@ -31,7 +31,8 @@ public sealed class AugmentedFacesController : Component
     public Text maskTip = null!;
     public readonly List<(FaceMaskKind Kind, Image Ring)> choices = new();
 
-    private readonly FaceMask[,] _masks = new FaceMask[FaceSlots, 3];
+    private static readonly int Kinds = Enum.GetValues<FaceMaskKind>().Length;
+    private readonly FaceMask[,] _masks = new FaceMask[FaceSlots, Kinds];
     private readonly int[] _shownId = new int[FaceSlots];
     private readonly float[] _shownFor = new float[FaceSlots];
     private IFaceTracker? _tracker;
@@ -57,7 +58,7 @@ public sealed class AugmentedFacesController : Component
     public override void Awake()
     {
         for (int slot = 0; slot < FaceSlots; slot++)
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < Kinds; k++)
         {
             var mask = FaceMask.Create(masks, $"Mask {slot} {(FaceMaskKind)k}", (FaceMaskKind)k);
             mask.gameObject.SetActive(false);
@@ -102,7 +103,7 @@ public sealed class AugmentedFacesController : Component
     {
         Selected = kind;
         for (int slot = 0; slot < FaceSlots; slot++)
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < Kinds; k++)
             if (k != (int)kind) _masks[slot, k].gameObject.SetActive(false);
         foreach (var (choice, ring) in choices) ring.enabled = choice == kind;
         maskTitle.text = FaceMaskArt.Title(kind);

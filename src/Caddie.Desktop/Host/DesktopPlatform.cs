@@ -70,7 +70,8 @@ public sealed class DesktopPlatform
         // Video player: ffmpeg decoding pictures and sound at the audio device's format.
         services.Set<IVideoDecoderFactory>(new FfmpegVideoDecoders(game.Scheduler, () => services.Get<IAudioDevice>() ?? NullAudioDevice.Instance));
         // Face tracker: the front camera of the venue's selfie mode, or OpenCV's cascades over a webcam or a picture file.
-        services.Set<IFaceTracker>(cameras.Choice.Kind is CameraKind.Webcam or CameraKind.File ? new CascadeFaceTracker(game, () => cameras.Open(GlobalUtils.width, GlobalUtils.height)) : new VenueSelfie(game, venue.World));
+        services.Set<IFaceTracker>(cameras.Choice.Kind is CameraKind.Webcam or CameraKind.File
+            ? new CascadeFaceTracker(game, () => cameras.Open(GlobalUtils.width, GlobalUtils.height)) : new VenueSelfie(game, venue.World));
         // Share: a share sheet in the window.
         services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         // Clipboard: the system's, through the window.
