@@ -77,7 +77,7 @@ public sealed class FaceBench : IBench
         void Ours()
         {
             if (tilt == 0) step.Run(detector, frame, Width, Height, 1 / 30f);
-            else detector.Detect(frame, Width, Height, [tilt], found);
+            else detector.Detect(frame, Width, Height, [(new System.Numerics.Vector2(Width / 2f, Height / 2f), tilt)], found);
         }
         unsafe void Cascade()
         {

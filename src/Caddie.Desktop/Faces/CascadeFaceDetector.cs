@@ -47,10 +47,11 @@ public sealed class CascadeFaceDetector : IDisposable
     }
 
     /// <summary>
-    /// Refills <paramref name="found"/> with the faces in an RGBA picture (top row first), in its pixels. Each tilt of
-    /// <paramref name="tilts"/> (radians, clockwise) is searched besides the upright picture; a face found twice is kept once.
+    /// Refills <paramref name="found"/> with the faces in an RGBA picture (top row first), in its pixels. Besides the
+    /// upright picture, it is searched turned upright for each tilted face of <paramref name="followed"/> (its middle in
+    /// picture pixels, its tilt in radians clockwise); a face found twice is kept once.
     /// </summary>
-    public unsafe void Detect(byte[] rgba, int width, int height, ReadOnlySpan<float> tilts, List<TrackedFace> found)
+    public unsafe void Detect(byte[] rgba, int width, int height, ReadOnlySpan<(Vector2 Center, float Roll)> followed, List<TrackedFace> found)
     {
         found.Clear();
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return;
@@ -63,9 +64,9 @@ public sealed class CascadeFaceDetector : IDisposable
         if (scale < 1) Cv2.Resize(_grey, _small, new Size((int)MathF.Round(width * scale), (int)MathF.Round(height * scale)), 0, 0, InterpolationFlags.Area);
         else _grey.CopyTo(_small);
 
-        Search(0, scale, found);
-        foreach (float tilt in tilts)
-            if (MathF.Abs(tilt) > 0.12f) Search(tilt * 180 / MathF.PI, scale, found);
+        Search(0, default, scale, found);
+        foreach (var (center, roll) in followed)
+            if (MathF.Abs(roll) > 0.12f) Search(roll * 180 / MathF.PI, center * scale, scale, found);
         // A smaller find inside a larger face is a part of it (an eye and a brow can pass for a face).
         for (int i = found.Count - 1; i >= 0; i--)
             for (int j = 0; j < found.Count; j++)
@@ -82,11 +83,11 @@ public sealed class CascadeFaceDetector : IDisposable
         return d.X < face.Size / 2 && d.Y < face.Size / 2;
     }
 
-    private void Search(double degrees, float scale, List<TrackedFace> found)
+    /// <summary>Searches the picture turned by <paramref name="degrees"/> about <paramref name="about"/> (search pixels).</summary>
+    private void Search(double degrees, Vector2 about, float scale, List<TrackedFace> found)
     {
-        var centre = new Point2f(_small.Cols / 2f, _small.Rows / 2f);
-        // Turning the picture anticlockwise by the face's clockwise tilt stands the face upright.
-        using var turn = Cv2.GetRotationMatrix2D(centre, degrees, 1);
+        // Turning the picture anticlockwise by the face's clockwise tilt, about the face, stands it upright where it is.
+        using var turn = Cv2.GetRotationMatrix2D(new Point2f(about.X, about.Y), degrees, 1);
         if (degrees == 0) _small.CopyTo(_turned);
         else Cv2.WarpAffine(_small, _turned, turn, _small.Size(), InterpolationFlags.Linear, BorderTypes.Replicate);
         Cv2.InvertAffineTransform(turn, _toPicture);

@@ -63,7 +63,8 @@ public sealed class CascadeFaceDetectorTests : IDisposable
         var d = upright.Center - c;
         var expected = upright with { Center = c + new System.Numerics.Vector2(d.X * MathF.Cos(tilt) - d.Y * MathF.Sin(tilt), d.X * MathF.Sin(tilt) + d.Y * MathF.Cos(tilt)) };
 
-        _detector.Detect(turned, w, h, [tilt], _found);
+        // Followed from earlier pictures, where it was a fair way off where it is now: the picture is turned about there.
+        _detector.Detect(turned, w, h, [(expected.Center + new System.Numerics.Vector2(45, -35), tilt)], _found);
         var face = Assert.Single(_found);
         FacePictures.AssertOn(expected, face);
         Assert.Equal(tilt, face.Roll, 0.1f);
