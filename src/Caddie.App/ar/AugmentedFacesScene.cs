@@ -8,7 +8,7 @@ namespace Caddie.Ar;
 /// <summary>
 /// "ARCoreAugmentedFaces": the front camera as a mirror with a mask on the player's face, a picker of three masks,
 /// a hint while no face is found, and the way back. The main canvas above it brings the capture and record buttons;
-/// the scene's own controls stay out of the pictures.
+/// the scene's own controls stay out of the pictures and the recordings.
 /// </summary>
 public static class AugmentedFacesScene
 {
@@ -17,7 +17,9 @@ public static class AugmentedFacesScene
 
     public static void Build(Scene scene)
     {
+        // The mirror and the masks are what the camera shows: drawn by it, so recordings carry them too.
         var canvas = Ui.Canvas("FaceCanvas", sortingOrder: 0);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
         var root = canvas.transform;
         Ui.Panel(root, "CameraBackdrop", new Color(0.04f, 0.05f, 0.07f), raycast: false).Fill();
         var picture = SceneObject.CreateUI("CameraPicture", root).AddComponent<RawImage>();
@@ -27,7 +29,8 @@ public static class AugmentedFacesScene
         var masks = Ui.Group(root, "Masks");
         var noCamera = NoCameraPanel(root, out var noCameraTitle, out var noCameraText);
 
-        var controls = Ui.Group(root, "SceneControls");
+        // The scene's own controls on a canvas over it, left out of pictures and recordings.
+        var controls = Ui.Canvas("SceneControls", sortingOrder: 0).gameObject;
         controls.AddComponent<CaptureHidden>();
         var back = Ui.Panel(controls.transform, "BackButton", new Color(0.05f, 0.09f, 0.14f, 0.55f), 70);
         Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));

@@ -178,7 +178,7 @@ public class AugmentedFacesTests
     }
 
     [Fact]
-    public void The_capture_takes_the_masked_face_without_the_scene_controls_which_come_back_after()
+    public void Pictures_and_recordings_take_the_masked_face_without_the_scene_controls_which_come_back_after()
     {
         using var rig = new FaceSceneRig();
         rig.Show(Face(240, 320, 200));
@@ -192,6 +192,9 @@ public class AugmentedFacesTests
         rig.App.WaitUntil(() => rig.App.IsShown("ShareScreen"), "the share screen");
 
         Assert.Equal((false, true, true), seen);
+        // A recording takes what the camera draws: the mirror with its masks, not the scene's controls.
+        Assert.Equal(RenderMode.ScreenSpaceCamera, rig.Mask.GetComponentInParent<Canvas>()!.renderMode);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, rig.App.Require("MaskPicker").GetComponentInParent<Canvas>()!.renderMode);
         rig.App.Tap("BtnBack");
         rig.App.Step();
         Assert.True(rig.App.IsShown("SceneControls") && rig.App.IsShown("MaskPicker"));
