@@ -1,10 +1,23 @@
 #!/usr/bin/env bash
-# Installs what a bare Debian 12 machine lacks to build and run Caddie. Safe to run again.
+# Installs what a bare Debian 12 machine lacks to run Caddie (`run`) or to test it (`test`). Safe to run again.
 set -euo pipefail
 
+run=(libgtk-3-0 libatomic1 libxi6 libxcursor1 libxinerama1 libgl1 ffmpeg xdg-utils chromium-headless-shell opencv-data)
+case "${1:-}" in
+  run)
+    wanted=("${run[@]}")
+    # A machine without a display gets a virtual one, so `xvfb-run ./caddie --screenshot …` works there.
+    if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then wanted+=(xvfb xauth); fi ;;
+  # Xvfb for the window tests, xprop to read the window's identity, desktop-file-validate for the menu entry.
+  test) wanted=("${run[@]}" xvfb xauth x11-utils desktop-file-utils) ;;
+  *) echo "usage: scripts/setup.sh run|test" >&2; exit 2 ;;
+esac
+
+# One query for the whole list: the launcher runs this on every start.
+# (dpkg-query exits 1 when one of them was never installed: that is what the check is for.)
+installed=" $({ dpkg-query -W -f='${Status} ${Package}\n' "${wanted[@]}" 2>/dev/null || true; } | sed -n 's/^install ok installed //p' | tr '\n' ' ')"
 need=()
-have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-for p in "$@"; do have_pkg "$p" || need+=("$p"); done
+for p in "${wanted[@]}"; do [[ "$installed" == *" $p "* ]] || need+=("$p"); done
 
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then

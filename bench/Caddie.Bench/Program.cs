@@ -1,6 +1,9 @@
 using System.Reflection;
 using Caddie.Bench;
 
+// The start-up baseline is a process of its own, as bare as the bench can make it: nothing else runs first.
+if (args is [BareWindow.Mode]) return BareWindow.Run();
+
 // Runs every bench (or those whose name contains the filter) and prints one line per figure.
 // Modes that are not benches (fuzzers, exporters) are classes implementing IBenchMode, chosen by their name.
 var filter = args.Length > 0 ? args[0] : null;

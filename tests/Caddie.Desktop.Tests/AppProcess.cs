@@ -22,20 +22,7 @@ internal sealed class AppProcess : IDisposable
 
     public (int ExitCode, string Stdout, string Stderr) Run(TimeSpan timeout, string? stdin, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "caddie.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = stdin != null,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data");
-        foreach (var (name, value) in Variables) psi.Environment[name] = value;
-        using var p = Process.Start(psi)!;
+        using var p = Start(stdin != null, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (stdin != null)
@@ -49,6 +36,25 @@ internal sealed class AppProcess : IDisposable
             throw new TimeoutException($"caddie {string.Join(' ', args)} did not finish in {timeout.TotalSeconds} s; stderr: {stderr.Result}");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the app without waiting for it; the caller reads its output and waits.</summary>
+    public Process Start(bool redirectInput, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "caddie.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = redirectInput,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Root, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data");
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
+        return Process.Start(psi)!;
     }
 
     /// <summary>The usual options for a window run: its own data folder and settings file, no sound.</summary>

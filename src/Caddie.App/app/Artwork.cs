@@ -7,9 +7,13 @@ namespace Caddie.App;
 public static class Artwork
 {
     private static Sprite? _logo;
+    private static Texture2D? _logoPicture;
 
-    /// <summary>The venue badge: a green with a flag and a ball.</summary>
-    public static Sprite Logo => _logo ??= new Sprite("Logo", DrawLogo(512));
+    /// <summary>The venue badge, the app's icon: a green with a flag and a ball.</summary>
+    public static Sprite Logo => _logo ??= new Sprite("Logo", _logoPicture ?? AppIcon.Draw(AppIcon.LargestSize));
+
+    /// <summary>Uses a ready picture of the badge (the shipped icon file) instead of drawing it at first use.</summary>
+    public static void UseLogoPicture(Texture2D picture) => _logoPicture = picture;
 
     private static readonly Dictionary<string, Sprite> Icons = new();
 
@@ -50,23 +54,5 @@ public static class Artwork
         s = new Sprite(permission, c.Finish(permission));
         Icons[permission] = s;
         return s;
-    }
-
-    private static Texture2D DrawLogo(int size)
-    {
-        float s = size / 512f;
-        var c = new PixelCanvas(size, size);
-        c.Circle(256 * s, 256 * s, 250 * s, Palette.Yellow);
-        c.Circle(256 * s, 256 * s, 226 * s, Palette.DeepGreen);
-        c.Circle(256 * s, 256 * s, 200 * s, Palette.Green);
-        // The hole and the flag stick.
-        c.Circle(300 * s, 352 * s, 34 * s, new Color(0.05f, 0.2f, 0.1f));
-        c.Line(new Vector2(300 * s, 350 * s), new Vector2(300 * s, 120 * s), 12 * s, Color.white);
-        Span<Vector2> flag = [new(306 * s, 118 * s), new(400 * s, 152 * s), new(306 * s, 188 * s)];
-        c.Polygon(flag, Palette.Yellow);
-        // The ball with a little shine.
-        c.Circle(196 * s, 360 * s, 42 * s, Color.white);
-        c.Circle(184 * s, 346 * s, 12 * s, new Color(0.85f, 0.9f, 0.95f));
-        return c.Finish("Logo");
     }
 }

@@ -14,7 +14,7 @@ public static class SoundCues
 
     public const int FrogIdle = 0, FrogFunk = 1, MonkeyIdle = 2, MonkeyThrow = 3, ParrotIdle = 4, ParrotPoop = 5,
         MoleAppear = 6, MoleFunction = 7, Snake = 8, Butterfly = 9, Lava = 10,
-        ScreenBreak = 11, WinnerCapture = 12, QrBlip = 13, UiClick = 14, BackgroundMusic = 15;
+        ScreenBreak = 11, WinnerCapture = 12, QrBlip = 13, UiClick = 14, BackgroundMusic = 15, HoleInOne = 16;
 
     private static readonly (string Name, Func<int, AudioClip> Build)[] Recipes =
     [
@@ -34,6 +34,7 @@ public static class SoundCues
         ("QrBlip", BuildQrBlip),
         ("UiClick", BuildUiClick),
         ("BGSound", BuildBackgroundMusic),
+        ("HoleInOne", BuildHoleInOne),
     ];
 
     private static readonly Lazy<AudioClip>[] Cache =
@@ -54,14 +55,21 @@ public static class SoundCues
     public static Task WarmUpAsync()
     {
         lock (WarmUpGate)
-            return _warmUp ??= Task.Run(() =>
+            return _warmUp ??= _warmUpAfter.ContinueWith(_ =>
             {
                 for (int i = 0; i < Count; i++) Get(i);
-            });
+            }, TaskScheduler.Default);
+    }
+
+    /// <summary>Holds the warm-up back until <paramref name="gate"/> completes: the host's first frame, so that it does not compete with it.</summary>
+    public static void StartWarmUpAfter(Task gate)
+    {
+        lock (WarmUpGate) _warmUpAfter = gate;
     }
 
     private static readonly object WarmUpGate = new();
     private static Task? _warmUp;
+    private static Task _warmUpAfter = Task.CompletedTask;
 
     /// <summary>Builds one sound afresh, uncached.</summary>
     internal static AudioClip Build(int index, int seed) => Recipes[index].Build(seed + index * 7919);
@@ -397,5 +405,33 @@ public static class SoundCues
         shaker.Filter(FilterMode.HighPass, 8000);
         b.Mix(pad).Mix(bass).Mix(tune).Mix(shaker).Reverb(0.82, 0.35, 0.28);
         return b.FoldTail(loop).ToClip(NameOf(BackgroundMusic), peakDb: -3, fadeIn: 0.003, fadeOut: 0.003);
+    }
+
+    private static AudioClip BuildHoleInOne(int seed)
+    {
+        // The ball drops into the cup (a hollow knock and a short rattle), then a bright arpeggio up to a held top
+        // note with a few sparkles over it: the fanfare's family, quicker and higher.
+        var b = new SynthBuffer(1.8, seed);
+        b.Add(new Voice { Pitch = Sweep.Exp(620, 380), Envelope = Envelope.Percussive(0.09), Gain = 0.9 }, 0.005, 0.09);
+        b.Add(new Voice { Wave = Waveform.Triangle, Pitch = Sweep.Constant(1710), Envelope = Envelope.Percussive(0.05), Gain = 0.25 }, 0.005, 0.05);
+        var rattle = b.Layer();
+        foreach (double at in new[] { 0.085, 0.13, 0.16 })
+            rattle.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Percussive(0.025), Gain = 0.4 }, at, 0.025);
+        b.Mix(rattle.Filter(FilterMode.BandPass, 2600, 2));
+        (double At, int Semitone, double Length)[] run = [(0.26, 3, 0.12), (0.34, 7, 0.12), (0.42, 10, 0.12), (0.50, 15, 0.12), (0.58, 19, 0.75)];
+        foreach (var (at, semitone, length) in run)
+        {
+            var env = new Envelope(0.004, 0.09, 0.55, 0.18);
+            b.Add(new Voice { Wave = Waveform.Triangle, Pitch = Sweep.Constant(Note(semitone)), Envelope = env, Gain = 0.45, VibratoHz = 6, VibratoSemitones = length > 0.3 ? 0.12 : 0 }, at, length);
+            b.Add(new Voice { Pitch = Sweep.Constant(Note(semitone + 12)), Envelope = env, Gain = 0.1 }, at, length * 0.6);
+        }
+        var sparkle = b.Layer();
+        for (int i = 0; i < 6; i++)
+        {
+            double at = 0.62 + i * 0.12 + b.Random(-0.03, 0.03);
+            sparkle.Add(new Voice { Pitch = Sweep.Constant(Note(31 + (int)b.Random(0, 6))), Envelope = Envelope.Percussive(0.2), Gain = 0.08 }, at, 0.2);
+        }
+        b.Mix(sparkle).Filter(FilterMode.LowPass, 7000).Reverb(0.75, 0.3, 0.22);
+        return b.ToClip(NameOf(HoleInOne), fadeOut: 0.05);
     }
 }

@@ -11,6 +11,12 @@ public sealed class ConfettiFall : Component
 {
     public const float Duration = 2.8f;
 
+    // Starts spread over the first 36 % of the time, each fall taking half of it or a little more: the last piece is gone at the end.
+    private const float Spread = 1.0f / 2.8f, ShortestFall = 0.5f;
+
+    /// <summary>Seconds from the first piece to the last one gone; set before <see cref="Set"/>.</summary>
+    public float duration = Duration;
+
     private RectTransform[] _pieces = [];
     private float[] _x = [], _delay = [], _fall = [], _sway = [], _phase = [], _spin = [];
     private float _t;
@@ -30,8 +36,8 @@ public sealed class ConfettiFall : Component
         for (int i = 0; i < n; i++)
         {
             _x[i] = pieces[i].anchoredPosition.X;
-            _delay[i] = (float)rng.NextDouble() * 1.0f;
-            _fall[i] = 1.4f + (float)rng.NextDouble() * (Duration - 1.0f - 1.4f);
+            _delay[i] = (float)rng.NextDouble() * Spread * duration;
+            _fall[i] = (ShortestFall + (float)rng.NextDouble() * (1 - Spread - ShortestFall)) * duration;
             _sway[i] = 20 + (float)rng.NextDouble() * 40;
             _phase[i] = (float)rng.NextDouble() * MathF.Tau;
             _spin[i] = (rng.Next(2) == 0 ? -1 : 1) * (180 + (float)rng.NextDouble() * 360);
@@ -39,7 +45,7 @@ public sealed class ConfettiFall : Component
     }
 
     /// <summary>True while pieces are still falling.</summary>
-    public bool Falling => enabled && _t < Duration;
+    public bool Falling => enabled && _t < duration;
 
     public override void OnEnable()
     {
@@ -49,7 +55,7 @@ public sealed class ConfettiFall : Component
 
     public override void Update()
     {
-        if (_t >= Duration) return;
+        if (_t >= duration) return;
         _t += Time.deltaTime;
         Place();
     }

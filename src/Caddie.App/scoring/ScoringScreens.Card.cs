@@ -43,6 +43,7 @@ public static partial class ScoringScreens
 
         BuildCardPanel(cardPanel.transform, tee, card, context);
         BuildStandingsPanel(standingsPanel.transform, card);
+        BuildHoleInOne(screen.transform);
         tee.TeedOff += () => Select(false);
         return screen;
     }
@@ -128,7 +129,7 @@ public static partial class ScoringScreens
         return p.gameObject;
     }
 
-    /// <summary>A cell: child 0 the name, 1 minus, 2 plus, 3 the stroke count, 4 the keyboard focus ring.</summary>
+    /// <summary>A cell: child 0 the name, 1 minus, 2 plus, 3 the stroke count, 4 the keyboard focus ring, 5 the hole-in-one mark.</summary>
     private static void Cell(Transform page, int player, ScoreCardManager card, ScrollSnap snap)
     {
         var cell = Ui.Panel(page, "Player" + (player + 1).ToString(CultureInfo.InvariantCulture), Palette.Background, 30).Top(170 + player * 170, 150, 24);
@@ -145,6 +146,7 @@ public static partial class ScoringScreens
         ring.outlineWidth = 6;
         ring.Fill();
         ring.gameObject.SetActive(false);
+        HoleInOneMark(cell.transform);
         minus.onClick.AddListener(() => card.BtnMinusPointClick(cell.gameObject));
         plus.onClick.AddListener(() => card.BtnAddPointClick(cell.gameObject));
         // The card, not the button, keeps the keyboard: Enter then confirms instead of pressing again.

@@ -7,7 +7,7 @@ namespace Caddie.Scoring;
 
 public static partial class ScoringScreens
 {
-    private static void BuildLeaderBoard(MainCanvasContext context)
+    private static void BuildLeaderBoard(MainCanvasContext context, PlayerStatsScreen stats)
     {
         var ui = context.UI;
         SceneObject? listView = null, detailView = null;
@@ -17,6 +17,7 @@ public static partial class ScoringScreens
             else ui.ShowHome();
         });
         ui.leaderBoardScreen = screen;
+        StatsButton(screen, stats);
 
         listView = Ui.Group(screen.transform, "ListView");
         Ui.Rect(listView).Stretch(0, 0, 0, HeaderHeight);
@@ -33,20 +34,10 @@ public static partial class ScoringScreens
             Line(item.transform, "Caption", LeaderBoardGroups.Caption(g, GlobalUtils.rangeLeaderBoard), 32, Palette.Ink).Fill(60, 0, 0, 0);
         }
 
-        var viewport = Ui.Panel(listView.transform, "Viewport", Color.clear);
+        var (viewport, listRect, scrollRect) = Scrolling(listView.transform, "Viewport", "LeaderBoardList");
         Ui.Rect(viewport.gameObject).Stretch(0, 0, 0, 140);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var list = SceneObject.CreateUI("LeaderBoardList", viewport.transform);
-        var listRect = Ui.Rect(list);
-        listRect.anchorMin = new Vector2(0, 1);
-        listRect.anchorMax = new Vector2(1, 1);
-        listRect.pivot = new Vector2(0.5f, 1);
-        listRect.sizeDelta = new Vector2(0, 100);
-        listRect.anchoredPosition = Vector2.Zero;
         ui.leaderBoardList = listRect;
         ui.leaderBoardItem = LeaderBoardEntry;
-        var scrollRect = viewport.gameObject.AddComponent<ScrollRect>();
-        scrollRect.content = listRect;
         scrollRect.scrollSensitivity = GlobalUtils.distanceBetweenLeaderBoardItem * 2;
         var slots = viewport.gameObject.AddComponent<LeaderBoardScroll>();
         slots.content = listRect;
@@ -65,17 +56,27 @@ public static partial class ScoringScreens
         ui.leaderBoardElements = [listView, detailView];
     }
 
+    /// <summary>The way to the players' statistics, at the header's right; the title keeps the room left of it.</summary>
+    private static void StatsButton(SceneObject screen, PlayerStatsScreen stats)
+    {
+        var header = screen.FindChild("Header")!.transform;
+        var bg = Ui.Panel(header, "BtnPlayerStats", new Color(1, 1, 1, 0.12f), 55);
+        Ui.Rect(bg.gameObject).Place(new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(330, 110), new Vector2(1, 0.5f));
+        Ui.Label(bg.transform, "Caption", "Player stats", 40, Color.white, TextAnchor.MiddleCenter, bold: true).Fill(20, 0, 20, 0);
+        var button = bg.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        button.onClick.AddListener(stats.Open);
+        Ui.Rect(header.SceneObject.FindChild("Title")!).offsetMax = new Vector2(-(Margin + 330 + 24), 0);
+    }
+
     /// <summary>A list entry: child 0 the game's position (not shown), 1 the date, 2 the course, 3 the owner's score.</summary>
     private static SceneObject LeaderBoardEntry()
     {
-        var bg = Ui.Panel(null!, "LeaderBoardItem", Palette.Card, 30);
-        Ui.Rect(bg.gameObject).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(984, 125), new Vector2(0.5f, 0.5f));
+        var bg = EntryCard("LeaderBoardItem", 125);
         Ui.Label(bg.transform, "Position", "", 10, Color.clear).At(0, 0, 10, 10);
         Line(bg.transform, "Date", "", 34, Color.black).Fill(40, 66, 300, 14);
         Line(bg.transform, "Course", "", 46, Color.black, bold: true).Fill(40, 10, 300, 50);
         Line(bg.transform, "Score", "", 58, Color.black, TextAnchor.MiddleRight, bold: true).Fill(640, 0, 40, 0);
-        var button = bg.gameObject.AddComponent<Button>();
-        button.targetGraphic = bg;
         return bg.gameObject;
     }
 

@@ -30,7 +30,8 @@ public static partial class ScoringScreens
         var cardScreen = BuildScoreCard(context, tee, card);
         for (int p = 0; p < GlobalUtils.maxPlayers; p++) card.playerNames[p] = tee.holes[0].GetChild(p + 2).GetChild(0).GetComponent<Text>();
         var (finish, winner) = BuildResults(context, card);
-        BuildLeaderBoard(context);
+        var stats = BuildStats(context);
+        BuildLeaderBoard(context, stats);
 
         tee.TeedOff += () => ShowOnly(context, cardScreen);
         card.GameFinished += _ => ShowOnly(context, finish);
@@ -39,6 +40,10 @@ public static partial class ScoringScreens
 
         var keys = managers.AddComponent<ScoreCardKeys>();
         keys.card = card;
+        var ace = managers.AddComponent<HoleInOne>();
+        ace.card = card;
+        ace.keys = keys;
+        ace.celebration = cardScreen.FindChild("HoleInOneCelebration");
         var keeper = managers.AddComponent<RoundKeeper>();
         keeper.card = card;
         keeper.prompt = BuildResumePrompt(context.Canvas.transform, keeper);
@@ -83,4 +88,34 @@ public static partial class ScoringScreens
 
     internal static void PlaceRight(Component c, float x, float y, float w, float h) =>
         Ui.Rect(c.gameObject).Place(new Vector2(1, 0.5f), new Vector2(-x, y), new Vector2(w, h), new Vector2(1, 0.5f));
+
+    /// <summary>
+    /// A clipped viewport filling <paramref name="view"/> (place it after) whose content, anchored at its top and as wide
+    /// as it, scrolls: by drag, wheel and page keys.
+    /// </summary>
+    internal static (Image Viewport, RectTransform Content, ScrollRect Scroll) Scrolling(Transform view, string name, string contentName)
+    {
+        var viewport = Ui.Panel(view, name, Color.clear);
+        Ui.Rect(viewport.gameObject).Stretch();
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Ui.Rect(SceneObject.CreateUI(contentName, viewport.transform));
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = new Vector2(0, 100);
+        content.anchoredPosition = Vector2.Zero;
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        return (viewport, content, scroll);
+    }
+
+    /// <summary>A list entry's white card, as wide as the screen's content and centred on its slot, that takes the tap.</summary>
+    internal static Image EntryCard(string name, float height)
+    {
+        var bg = Ui.Panel(null!, name, Palette.Card, 30);
+        Ui.Rect(bg.gameObject).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(984, height), new Vector2(0.5f, 0.5f));
+        var button = bg.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        return bg;
+    }
 }

@@ -37,6 +37,9 @@ public partial class UIManager
     /// <summary>The winner-picture share that follows <see cref="FillDataIntoWinnerdatadScreen"/>; set by the sharing screens.</summary>
     public Action? ShareWinnerPicture { get; set; }
 
+    /// <summary>Why the last opening could not read the stored games and shows the session's instead; null when it could.</summary>
+    public string? StoredGamesProblem { get; private set; }
+
     /// <summary>Raised after the list was built, with the number of entries made.</summary>
     public event Action<int>? LeaderBoardBuilt;
 
@@ -72,6 +75,7 @@ public partial class UIManager
             unreadable = $"{char.ToUpperInvariant(reason[0])}{reason[1..]}. {RecordFiles.GamesFileName} is left as it is in the data folder; {after}.";
         }
 
+        StoredGamesProblem = unreadable;
         var games = GlobalUtils.leaderBoardDatas;
         if (unreadable != null && games.Count > 0)
             Toast.Show("Your stored games could not be read, so these are this session's games. " + unreadable, Toast.ProblemSeconds);

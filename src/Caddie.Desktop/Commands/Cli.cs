@@ -43,10 +43,11 @@ public static class Cli
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
         var microphone = new Option<string?>("--microphone") { Description = "Microphone for recordings: default, none, or file:PATH (a sound file played in as the microphone)." };
+        var startupProbe = new Option<bool>("--startup-probe") { Description = "Print the start-up time once the first frame is shown, and exit.", Hidden = true };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
@@ -86,6 +87,7 @@ public static class Cli
                 ScreenshotAfter = r.GetValue(after),
                 ScriptFile = r.GetValue(script),
                 Fast = r.GetValue(fast),
+                StartupProbe = r.GetValue(startupProbe),
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
                 Microphone = r.GetValue(microphone),
@@ -100,7 +102,7 @@ public static class Cli
                 r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
                 return 1;
             }
-            using var host = new DesktopHost(options);
+            using var host = DesktopHost.OpenAlongsideWindow(options);
             if (options.Scene is { } s && !host.HasScene(s))
             {
                 Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");

@@ -53,7 +53,7 @@ public static class GamesCommands
             return 0;
         }));
 
-        return new Command("games", "List, export or import the stored games.") { list, export, import };
+        return new Command("games", "List, export or import the stored games, or show the players' statistics.") { list, export, import, GamesStatsCommand.Create(dataDir) };
     }
 
     /// <summary>Runs a data command: a bad or unwritable file ends in one line on standard error and exit code 1.</summary>
@@ -70,7 +70,7 @@ public static class GamesCommands
         }
     }
 
-    private static string GamesPath(ParseResult r, Func<ParseResult, string> dataDir) =>
+    internal static string GamesPath(ParseResult r, Func<ParseResult, string> dataDir) =>
         Path.Combine(Host.DataPaths.Ensure(dataDir(r)), RecordFiles.GamesFileName);
 
     private static string Line(int number, LeaderBoardData? game)

@@ -35,4 +35,5 @@ public static class DataPaths
     public static string Assets() => Path.Combine(AppContext.BaseDirectory, "assets");
     public static string StreamingAssets() => Path.Combine(Assets(), "StreamingAssets");
     public static string Fonts() => Path.Combine(Assets(), "fonts");
+    public static string Icons() => Path.Combine(Assets(), "icons");
 }

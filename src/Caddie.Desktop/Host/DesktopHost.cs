@@ -27,7 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SettingsFile _settings;
     private readonly Game _game;
     private readonly DesktopPlatform _platform;
-    private FontSet? _fonts;
+    private readonly FontSet _fonts;
     private GpuTextures? _textures;
     private UiRenderer? _ui;
     private SceneRenderer? _scene;
@@ -40,24 +40,32 @@ public sealed class DesktopHost : IDisposable
     private string? _pendingScene;
     private ScriptRunner? _script;
     private IAudioDevice _audio = NullAudioDevice.Instance;
+    private readonly string _dataDir;
+    private readonly Task<Engine.Texture2D?> _logo;
+    // Work the first screen does not need waits for it: the sounds, the icon, the clean-up.
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _probed;
 
     public DesktopHost(HostOptions options)
     {
         _options = options;
-        string dataDir = DataPaths.DataDir(options.DataDir);
+        string dataDir = _dataDir = DataPaths.DataDir(options.DataDir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The shipped badge is decoded while the window opens.
+        _logo = Task.Run(WindowIdentity.LoadLogo);
         Directory.CreateDirectory(dataDir);
-        _logs = LoggerFactory.Create(b =>
-        {
-            b.SetMinimumLevel(LogLevel.Information);
-            b.AddProvider(new StderrLoggerProvider(LogLevel.Information));
-            b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log")));
-        });
+        // Made directly: the builder's service container costs more at start than the two providers it would hold.
+        _logs = new LoggerFactory(
+            [new StderrLoggerProvider(LogLevel.Information), new FileLoggerProvider(Path.Combine(dataDir, "logs", "caddie.log"))],
+            new LoggerFilterOptions { MinLevel = LogLevel.Information });
         Log.Configure(_logs);
         _settings = SettingsFile.Load(options.SettingsPath ?? SettingsFile.DefaultPath());
         var settings = _settings.Settings;
         if (options.Camera != null) settings = settings with { Camera = options.Camera };
-        // The synthesised sounds take a moment to build: start them now, off the main thread.
-        _ = SoundCues.WarmUpAsync();
+        // The synthesised sounds are built on a worker once the first frame is on screen.
+        SoundCues.StartWarmUpAfter(_firstFrame.Task);
+        // The UI font: its measuring faces rasterise on workers from here on.
+        _fonts = new FontSet(DataPaths.Fonts());
         IClock clock = options.Fast ? new ManualClock() : new SystemClock();
         _game = new Game(clock, new AppPaths(dataDir, DataPaths.StreamingAssets()))
         {
@@ -81,6 +89,37 @@ public sealed class DesktopHost : IDisposable
 
     public IEnumerable<string> RegisteredScenes => Enumerable.Range(0, _game.Scenes.Count).Select(_game.Scenes.NameOf);
 
+    /// <summary>
+    /// Sets the app up on a worker while this thread opens the window, hidden until the app draws into it: the two take
+    /// about as long and neither needs the other. A usage problem found after that closes a window never shown.
+    /// </summary>
+    public static DesktopHost OpenAlongsideWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var setUp = Task.Run(() => new DesktopHost(options));
+        OpenWindow(options);
+        try
+        {
+            return setUp.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    private static void OpenWindow(HostOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (!options.Fast) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        WindowIdentity.OpenWindow(options.Width, options.Height);
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fast ? 0 : 60);
+    }
+
     public int Run()
     {
         if (_options.ScriptFile is { } scriptFile)
@@ -88,15 +127,8 @@ public sealed class DesktopHost : IDisposable
             _script = ScriptLoader.Load(scriptFile, _game, Console.Out, Console.Error);
             if (_script == null) return 2;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!_options.Fast) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(_options.Width, _options.Height, "Caddie — Orvane Mini Golf");
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Fast ? 0 : 60);
-        _fonts = new FontSet(DataPaths.Fonts());
+        if (!Raylib.IsWindowReady()) OpenWindow(_options);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _textures = new GpuTextures();
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures);
@@ -124,9 +156,10 @@ public sealed class DesktopHost : IDisposable
         }
         _pendingScene = _options.Scene;
         if (_pendingScene != null) SceneManager.sceneLoaded += OpenRequestedScene;
+        if (_logo.Result is { } logo) Artwork.UseLogoPicture(logo);
         _game.Start();
 
-        while (!Raylib.WindowShouldClose() && !_platform.Device.QuitRequested && _exitCode == 0 && !_shotTaken && _script is not { Done: true })
+        while (!Raylib.WindowShouldClose() && !_platform.Device.QuitRequested && _exitCode == 0 && !_shotTaken && !_probed && _script is not { Done: true })
         {
             UpdateViewport();
             _script?.Tick();
@@ -141,13 +174,46 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 new Raylib_cs.Color(24, 44, 66, 255), new Raylib_cs.Color(10, 16, 24, 255));
             Draw();
-            _game.EndFrame();
+            _game.RunEndOfFrame();
             MaybeScreenshot();
             _script?.AfterDraw(SaveWindow);
             Raylib.EndDrawing();
+            if (!_firstFrame.Task.IsCompleted) AfterFirstFrame();
+            // Scene loads after the frame is on screen: the main scene builds while the splash already shows.
+            _game.FinishFrame();
             if (_options.Fast && _game.Clock is ManualClock manual) manual.Advance(1f / 60f);
         }
         return _exitCode != 0 ? _exitCode : _script?.ExitCode ?? 0;
+    }
+
+    /// <summary>The first frame is on screen: now the work it did not need.</summary>
+    private void AfterFirstFrame()
+    {
+        if (_options.StartupProbe)
+        {
+            Console.Out.WriteLine(StartupProbe.Line());
+            Console.Out.Flush();
+            _probed = true;
+        }
+        _firstFrame.SetResult();
+        WindowIdentity.SetIcon();
+        var settingsFolder = Path.GetDirectoryName(Path.GetFullPath(_options.SettingsPath ?? SettingsFile.DefaultPath()));
+        _ = Task.Run(() => RemoveStaleTemporaries(_dataDir, settingsFolder));
+    }
+
+    /// <summary>Temporary files of saves that a kill or a power cut interrupted, in the folders the app writes to.</summary>
+    private static void RemoveStaleTemporaries(string dataDir, string? settingsFolder)
+    {
+        var folders = new List<string> { dataDir };
+        try
+        {
+            folders.AddRange(Directory.EnumerateDirectories(dataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (settingsFolder != null) folders.Add(settingsFolder);
+        foreach (var folder in folders)
+            foreach (var name in AtomicFile.RemoveStaleTemporaries(folder))
+                Log.Info($"Removed {name} from {folder}: a save there was interrupted");
     }
 
     /// <summary>What the window says of a bad settings file: the first problem in full, how many more there are in the log.</summary>
@@ -262,6 +328,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // Nothing waits for a first frame that never came.
+        _firstFrame.TrySetResult();
         // The scene goes first, while the window, fonts and sound are still there: its last hooks
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
@@ -273,7 +341,7 @@ public sealed class DesktopHost : IDisposable
         _venue?.Dispose();
         _venueCameras?.Dispose();
         _selfie?.Dispose();
-        _fonts?.Dispose();
+        _fonts.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -18,6 +18,9 @@ public sealed record HostOptions
     public string? ScriptFile { get; init; }
     public bool Fast { get; init; }
 
+    /// <summary>Print the start-up figures once the first frame is on screen, then exit.</summary>
+    public bool StartupProbe { get; init; }
+
     /// <summary>Where the AR camera picture is saved at the screenshot's moment.</summary>
     public string? ArPictureFile { get; init; }
 

@@ -50,8 +50,8 @@ public sealed class TargetStatusMachine
             TrackingStatus.NoPose => TrackingStatus.NoPose,
             TrackingStatus.ExtendedTracked => placedByDevice ? TrackingStatus.ExtendedTracked : TrackingStatus.NoPose,
             TrackingStatus.Detected => _missed >= 2 ? TrackingStatus.NoPose : TrackingStatus.Detected,
-            // Tracked or limited.
-            _ when placedByDevice && Status == TrackingStatus.Tracked => TrackingStatus.ExtendedTracked,
+            // Tracked or limited: a sign leaving the view often weakens first, and the device still places it.
+            _ when placedByDevice => TrackingStatus.ExtendedTracked,
             _ => _missed >= PicturesToLose ? TrackingStatus.NoPose : Status,
         };
         return Status;

@@ -34,6 +34,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly Dictionary<(int Face, int Codepoint), float> _advance = new();
     private readonly HashSet<(int Face, int Codepoint)> _missing = new();
     private readonly HashSet<int> _reported = new();
+    // Fonts being rasterised on workers, for the same codepoints as _codepointArray.
+    private readonly Dictionary<(int Face, int Size), Task<FontRaster?>> _pending = new();
     private int[] _codepointArray = [];
 
     public FontSet(string fontsFolder)
@@ -47,6 +49,23 @@ public sealed class FontSet : IFontMetrics, IDisposable
         foreach (var range in new[] { (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2190, 0x2193), (0x2713, 0x2715), (0x2605, 0x2606), (0x00D7, 0x00D7), (0xFFFD, 0xFFFD) })
             for (int c = range.Item1; c <= range.Item2; c++) _codepoints.Add(c);
         _codepointArray = _codepoints.Order().ToArray();
+        // Every text is measured at one size in the regular and the bold face: rasterise those two now, on workers,
+        // so the first screen finds them ready (the host makes the font set while the window opens).
+        foreach (int face in (ReadOnlySpan<int>)[0, 1]) Prepare(face, MeasureSize);
+    }
+
+    private void Prepare(int face, int size)
+    {
+        var (path, codepoints) = (PathOf(face), _codepointArray);
+        _pending[(face, size)] = Task.Run(() => FontRaster.Rasterise(path, size, codepoints));
+    }
+
+    private string PathOf(int face) => face switch { 0 => _regularPath, 1 => _boldPath, Fallback => _fallbackPath, BoldFallback => _boldFallbackPath, _ => _emojiPath };
+
+    private void DiscardPending()
+    {
+        foreach (var task in _pending.Values) task.ContinueWith(t => t.Result?.Discard(), TaskScheduler.Default);
+        _pending.Clear();
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> has a glyph; returns false when nothing changed.</summary>
@@ -60,6 +79,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         }
         if (!grew) return;
         _codepointArray = _codepoints.Order().ToArray();
+        DiscardPending();
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
         _advance.Clear();
@@ -69,8 +89,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private unsafe Font Get(int face, int size)
     {
         if (_fonts.TryGetValue((face, size), out var font)) return font;
-        string path = face switch { 0 => _regularPath, 1 => _boldPath, Fallback => _fallbackPath, BoldFallback => _boldFallbackPath, _ => _emojiPath };
-        font = Raylib.LoadFontEx(path, size, _codepointArray, _codepointArray.Length);
+        font = _pending.Remove((face, size), out var pending) && pending.Result is { } raster
+            ? raster.Upload()
+            : Raylib.LoadFontEx(PathOf(face), size, _codepointArray, _codepointArray.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -187,6 +208,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     public void Dispose()
     {
+        DiscardPending();
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
     }

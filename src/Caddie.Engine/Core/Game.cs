@@ -125,8 +125,23 @@ public sealed class Game : IDisposable
     /// <summary>After drawing: end-of-frame routines, destruction, then pending scene loads.</summary>
     public void EndFrame()
     {
+        RunEndOfFrame();
+        FinishFrame();
+    }
+
+    /// <summary>The part of <see cref="EndFrame"/> that needs the drawn frame: end-of-frame routines and systems.</summary>
+    public void RunEndOfFrame()
+    {
         Scheduler.RunEndOfFrameRoutines();
         RunPhase(EndOfFrame, "End of frame");
+    }
+
+    /// <summary>
+    /// The rest of <see cref="EndFrame"/>: destruction and pending scene loads. A host may present the frame between
+    /// the two halves, so a scene that takes long to build does not hold back a frame already drawn.
+    /// </summary>
+    public void FinishFrame()
+    {
         Lifecycle.FlushDestroyed();
         Scenes.RunPendingLoads();
         Lifecycle.FlushDestroyed();

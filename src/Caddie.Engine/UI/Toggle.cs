@@ -53,7 +53,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void ShowGraphic()
     {
-        if (graphic != null && graphic.enabled != _isOn) graphic.enabled = _isOn;
+        if (graphic == null) return;
+        if (graphic.enabled != _isOn) graphic.enabled = _isOn;
+        // What is drawn on the checkmark (a tick on its fill) shows and hides with it.
+        if (graphic.gameObject == gameObject) return;
+        foreach (var child in graphic.gameObject.Children)
+            if (child.activeSelf != _isOn) child.SetActive(_isOn);
     }
 
     public override void Start() => ShowGraphic();

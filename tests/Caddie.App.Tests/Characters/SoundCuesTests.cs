@@ -40,6 +40,7 @@ public class SoundCuesTests
     [InlineData(SoundCues.QrBlip, 0.05, 0.3)]
     [InlineData(SoundCues.UiClick, 0.01, 0.1)]
     [InlineData(SoundCues.BackgroundMusic, 10, 30)]
+    [InlineData(SoundCues.HoleInOne, 1.2, 2.2)]
     public void Lengths_suit_their_use(int index, double min, double max) =>
         Assert.InRange(SoundCues.Get(index).Length, min, max);
 

@@ -40,6 +40,11 @@ public sealed class ScoreCardRig : IDisposable
         _app.Step(frames);
     }
 
+    public void WaitForWorker(Func<bool> condition, string what) => _app.WaitForWorker(condition, what);
+
+    /// <summary>Steps of a <c>--script</c> file: clicks, keys, waits.</summary>
+    public void Script(string lines) => _app.Script(lines);
+
     public SceneObject Require(string name) => _app.Require(name);
 
     /// <summary>Taps an element as a finger would: down and up over its centre; fails when it is hidden or covered.</summary>

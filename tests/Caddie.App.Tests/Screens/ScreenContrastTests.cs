@@ -49,6 +49,9 @@ public class ScreenContrastTests
         rig.Score([[3, 2], [2, 0]]);
         rig.GoToPage(2);
         Look("card");
+        rig.Card.SetStrokes(GlobalUtils.noOfHoles + 1, 1);
+        rig.Step(80);
+        Look("hole in one");
         rig.Tap("TabStandings");
         Look("standings");
         rig.Tap("TabCard");
@@ -71,6 +74,13 @@ public class ScreenContrastTests
         Look("leaderboard");
         rig.Tap(rig.UI.leaderBoardList!.GetChild(0).SceneObject);
         Look("leaderboard detail");
+        rig.Tap("BtnDetailBack");
+        rig.Tap("BtnPlayerStats");
+        Look("statistics");
+        rig.Tap("PlayerEntry");
+        Look("player statistics");
+        rig.Tap("BtnMergeNames");
+        Look("merge names");
 
         var card = ui.GetComponent<LoyaltyManager>()!;
         foreach (int progress in new[] { -1, 2, 3, 6, 7 })

@@ -20,7 +20,8 @@ public class TargetStatusMachineTests
     [InlineData("SSSP-", "22340")]
     [InlineData("SSS----", "2233330")]
     [InlineData("SSSW----", "22311110")]
-    [InlineData("SSSWP", "22311")]
+    [InlineData("SSSWP", "22314")]
+    [InlineData("SSSWW-P", "2231114")]
     [InlineData("SP", "22")]
     [InlineData("-S", "02")]
     public void Statuses_follow_the_pictures(string pictures, string statuses)

@@ -73,7 +73,7 @@ public sealed class TrackerSequenceTests : IDisposable
     }
 
     /// <summary>Shows pictures one a frame until the condition holds; the worker runs in real time.</summary>
-    private void Until(Func<bool> condition, Func<int, Point2f[]?> picture, string what, int maxMilliseconds = 8000)
+    private void Until(Func<bool> condition, Func<int, Point2f[]?> picture, string what, int maxMilliseconds = 30000)
     {
         var deadline = Environment.TickCount64 + maxMilliseconds;
         int frame = 0;

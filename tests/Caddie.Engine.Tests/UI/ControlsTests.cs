@@ -23,6 +23,7 @@ public sealed class ControlsTests
         {
             var t = Row(name).SceneObject.AddComponent<Toggle>();
             t.graphic = UiHarness.Ui("Check", t.transform, 40, 40).SceneObject.AddComponent<Image>();
+            UiHarness.Ui("Tick", t.graphic.transform).SceneObject.AddComponent<Text>().text = "✓";
             t.group = group;
         }
         Row("Disabled").SceneObject.AddComponent<Button>().interactable = false;
@@ -102,6 +103,9 @@ public sealed class ControlsTests
         Assert.Equal(["left True", "left False", "right True"], log);
         Assert.False(h.Get<Image>("Left/Check").enabled);
         Assert.True(h.Get<Image>("Right/Check").enabled);
+        // The tick drawn on a checkmark goes with it.
+        Assert.False(h.Get<Text>("Left/Check/Tick").gameObject.activeSelf);
+        Assert.True(h.Get<Text>("Right/Check/Tick").gameObject.activeSelf);
         h.Click("Right");             // the last one on stays on
         Assert.True(right.isOn);
         h.Key("Shift+Tab");           // Left, then Space flips it by keyboard
