@@ -12,6 +12,9 @@ namespace Caddie.Ar;
 /// </summary>
 public static class AugmentedFacesScene
 {
+    /// <summary>The navy of the scene's panels over the picture.</summary>
+    private static readonly Color Pill = new(0.05f, 0.09f, 0.14f, 0.78f);
+
     /// <summary>The picker's buttons by mask, for scripts and tests: "MaskGolfer", "MaskMonkey", "MaskSloth".</summary>
     public static string ButtonName(FaceMaskKind kind) => "Mask" + kind;
 
@@ -39,12 +42,13 @@ public static class AugmentedFacesScene
         backButton.targetGraphic = back;
         backButton.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
 
-        var title = Ui.Panel(controls.transform, "MaskName", new Color(0.05f, 0.09f, 0.14f, 0.55f), 70, raycast: false);
+        // Dark enough that its white text reads over the brightest picture.
+        var title = Ui.Panel(controls.transform, "MaskName", Pill, 70, raycast: false);
         Ui.Rect(title.gameObject).Place(new Vector2(1, 1), new Vector2(-MainUi.Margin, -MainUi.Margin), new Vector2(1080 - 3 * MainUi.Margin - 140, 140), pivotAt: new Vector2(1, 1));
         var maskTitle = Ui.Label(title.transform, "Title", "", 44, Color.white, TextAnchor.LowerLeft, bold: true).Fill(48, 70, 40, 14);
-        var maskTip = Ui.Label(title.transform, "Tip", "", 30, new Color(1, 1, 1, 0.82f), TextAnchor.UpperLeft).Fill(48, 12, 40, 74);
+        var maskTip = Ui.Label(title.transform, "Tip", "", 30, new Color(1, 1, 1, 0.9f), TextAnchor.UpperLeft).Fill(48, 12, 40, 74);
 
-        var hint = Ui.Panel(controls.transform, "Hint", new Color(0.05f, 0.09f, 0.14f, 0.72f), 44, raycast: false).At(0, 420, 900, 170);
+        var hint = Ui.Panel(controls.transform, "Hint", Pill, 44, raycast: false).At(0, 420, 900, 170);
         var hintText = Ui.Label(hint.transform, "Text", "", 38, Color.white).Fill(44, 10, 44, 10);
         hint.gameObject.SetActive(false);
 
