@@ -42,6 +42,8 @@ public static class CharacterGallery
     private static void Controls(CharacterGalleryStage stage, ScaleController scaler)
     {
         var canvas = Ui.Canvas("CharactersCanvas", sortingOrder: 5);
+        // Screenshots and recordings show the stage, not the gallery's controls.
+        canvas.gameObject.AddComponent<Sharing.CaptureHidden>();
         var root = canvas.transform;
         var header = Ui.Panel(root, "Header", Palette.Navy with { a = 0.9f }).Top(0, MainUi.HeaderHeight);
         MainUi.BackButton(header.transform, () => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());

@@ -102,13 +102,21 @@ public static class Cli
                 r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
                 return 1;
             }
-            using var host = DesktopHost.OpenAlongsideWindow(options);
-            if (options.Scene is { } s && !host.HasScene(s))
+            try
             {
-                Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");
-                return 2;
+                using var host = DesktopHost.OpenAlongsideWindow(options);
+                if (options.Scene is { } s && !host.HasScene(s))
+                {
+                    Console.Error.WriteLine($"caddie: no scene named '{s}'. Scenes: {string.Join(", ", host.RegisteredScenes)}");
+                    return 2;
+                }
+                return host.Run();
             }
-            return host.Run();
+            catch (WindowUnavailableException e)
+            {
+                r.InvocationConfiguration.Error.WriteLine("caddie: " + e.Message);
+                return 1;
+            }
         });
         return root;
     }

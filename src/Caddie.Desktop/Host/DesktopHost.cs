@@ -114,7 +114,8 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (!options.Fast) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowIdentity.OpenWindow(options.Width, options.Height);
+        if (!WindowIdentity.OpenWindow(options.Width, options.Height))
+            throw WindowUnavailableException.ForEnvironment(Environment.GetEnvironmentVariable);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fast ? 0 : 60);

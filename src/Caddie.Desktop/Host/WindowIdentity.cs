@@ -19,12 +19,15 @@ public static class WindowIdentity
 
     /// <summary>
     /// Opens the window. GLFW names the window's class after the title it is created with, so it is created as
-    /// "Caddie" and given its full title at once.
+    /// "Caddie" and given its full title at once. False when no window could be made (no display, no OpenGL).
     /// </summary>
-    public static void OpenWindow(int width, int height)
+    public static bool OpenWindow(int width, int height)
     {
+        if (!X11Display.CanConnect()) return false;
         Raylib.InitWindow(width, height, WindowClass);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowTitle(Title);
+        return true;
     }
 
     /// <summary>Sets the window's icon from the shipped PNGs; a missing file leaves the desktop's default icon.</summary>
