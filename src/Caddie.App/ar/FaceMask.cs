@@ -73,7 +73,7 @@ public sealed class FaceMask : Component
             if (layer.Opens) image.color = Color.white with { a = Math.Clamp(MouthOpen / 0.15f, 0, 1) };
             if (layer.FadesOpen) image.color = Color.white with { a = Math.Clamp(1 - 1.6f * MouthOpen, 0, 1) };
             rect.anchoredPosition = new Vector2(at.X * across + layer.Depth * turn, at.Y * upright + layer.Depth * nod);
-            rect.sizeDelta = new Vector2(size.X * across, size.Y * upright);
+            rect.sizeDelta = layer.Round ? size : new Vector2(size.X * across, size.Y * upright);
         }
     }
 }

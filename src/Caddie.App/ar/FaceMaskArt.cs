@@ -2,6 +2,7 @@ using System.Numerics;
 using Caddie.App;
 using Caddie.Characters;
 using Caddie.Engine;
+using Caddie.Platform;
 using static Caddie.Ar.MaskPainter;
 
 namespace Caddie.Ar;
@@ -54,7 +55,7 @@ public static class FaceMaskArt
         var cap = Palette.Blue;
         var capDark = Palette.BlueInk;
         var gold = new Color(0.93f, 0.74f, 0.3f);
-        var crown = Layer("Crown", new(0, 0.56f), new(1.14f, 0.78f), 0f, p =>
+        var crown = Layer("Crown", new(0, 0.56f), new(1.14f, 0.78f), -0.45f, p =>
         {
             p.Ellipse(0, -0.36f, 0.53f, 0.62f, cap);
             // Panel seams running from the button down to the band.
@@ -65,16 +66,16 @@ public static class FaceMaskArt
             }
             p.Circle(0, 0.26f, 0.034f, capDark, Finish.Glossy);
             p.RoundedRect(0, -0.35f, 1.04f, 0.05f, 0.025f, capDark with { a = 0.55f }, Finish.Flat);
-        });
-        var badge = new FaceMaskLayer("Badge", Artwork.Logo, new(0, 0.45f), new(0.22f, 0.22f), 0.02f);
-        var visor = Layer("Visor", new(0, 0.2f), new(1.18f, 0.28f), 0.3f, p =>
+        }) with { Round = true };
+        var badge = new FaceMaskLayer("Badge", Artwork.Logo, new(0, 0.45f), new(0.22f, 0.22f), -0.1f);
+        var visor = Layer("Visor", new(0, 0.2f), new(1.18f, 0.28f), 0.1f, p =>
         {
             // The underside shows as a dark rim below the peak's lit top.
             p.Ellipse(0, -0.02f, 0.56f, 0.1f, capDark);
             p.Ellipse(0, 0.012f, 0.54f, 0.075f, cap, Finish.Glossy);
             p.Arc(0, 0.02f, 0.46f, 0.045f, MathF.PI * 1.1f, MathF.PI * 1.9f, 0.009f, Color.white with { a = 0.75f });
         });
-        var glasses = Layer("Sunglasses", new(0, 0.12f), new(1.02f, 0.34f), 0.22f, p =>
+        var glasses = Layer("Sunglasses", new(0, 0.12f), new(1.02f, 0.34f), 0.02f, p =>
         {
             var lens = new Color(0.08f, 0.14f, 0.24f, 0.94f);
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -97,7 +98,7 @@ public static class FaceMaskArt
         var skin = ToyPalette.MonkeyFace;
         var inner = Color.Lerp(ToyPalette.MonkeyFace, ToyPalette.Blush, 0.35f);
         var ink = ToyPalette.MonkeyFurDark;
-        var ears = Layer("Ears", new(0, 0.08f), new(1.9f, 0.6f), -0.1f, p =>
+        var ears = Layer("Ears", new(0, 0.08f), new(1.9f, 0.6f), -TrackedFace.HeadDepth, p =>
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
@@ -105,13 +106,13 @@ public static class FaceMaskArt
                 p.Circle(0.7f * side, -0.01f, 0.13f, inner);
             }
         });
-        var head = Layer("Fur", new(0, 0.1f), new(1.45f, 1.6f), -0.05f, p =>
+        var head = Layer("Fur", new(0, 0.1f), new(1.45f, 1.6f), -0.45f, p =>
         {
             p.Ellipse(0, -0.03f, 0.68f, 0.74f, fur);
             p.Ellipse(-0.08f, 0.7f, 0.06f, 0.1f, fur, turn: 0.5f);
             p.Ellipse(0.04f, 0.72f, 0.06f, 0.11f, fur, turn: -0.2f);
-        });
-        var face = Layer("Face", new(0, -0.02f), new(1.12f, 1.02f), 0.05f, p =>
+        }) with { Round = true };
+        var face = Layer("Face", new(0, -0.02f), new(1.12f, 1.02f), -0.05f, p =>
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
                 p.Circle(0.19f * side, 0.17f, 0.255f, skin);
@@ -125,7 +126,7 @@ public static class FaceMaskArt
                 p.Circle(0.16f * side, 0.16f, 0.02f, ToyPalette.Glint, Finish.Flat);
             }
         });
-        var muzzle = Layer("Muzzle", new(0, -0.27f), new(0.72f, 0.5f), 0.25f, p =>
+        var muzzle = Layer("Muzzle", new(0, -0.27f), new(0.72f, 0.5f), 0.1f, p =>
         {
             p.Ellipse(0, 0, 0.33f, 0.22f, Color.Lerp(skin, Color.white, 0.25f));
             p.Ellipse(-0.06f, 0.08f, 0.028f, 0.02f, ink, Finish.Flat);
@@ -141,7 +142,7 @@ public static class FaceMaskArt
         var furDark = new Color(0.46f, 0.36f, 0.27f);
         var cream = new Color(0.94f, 0.88f, 0.75f);
         var patch = new Color(0.32f, 0.21f, 0.13f);
-        var head = Layer("Fur", new(0, 0.05f), new(1.5f, 1.6f), -0.05f, p =>
+        var head = Layer("Fur", new(0, 0.05f), new(1.5f, 1.6f), -0.45f, p =>
         {
             // Shaggy: overlapping tufts round the edge, longer at the cheeks, under the head that covers their roots.
             for (int i = 0; i < 34; i++)
@@ -155,9 +156,9 @@ public static class FaceMaskArt
             // A few darker strands on the crown.
             foreach (float x in (ReadOnlySpan<float>)[-0.12f, 0f, 0.12f])
                 p.Line(new(x * 0.8f, 0.62f), new(x, 0.5f), 0.022f, furDark with { a = 0.6f });
-        });
+        }) with { Round = true };
 
-        var face = Layer("Face", new(0, 0), new(1.2f, 1.06f), 0.05f, p =>
+        var face = Layer("Face", new(0, 0), new(1.2f, 1.06f), -0.05f, p =>
         {
             p.Ellipse(0, -0.02f, 0.5f, 0.46f, cream);
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -168,13 +169,13 @@ public static class FaceMaskArt
                 p.Circle(0.185f * side, 0.13f, 0.017f, ToyPalette.Glint, Finish.Flat);
             }
         });
-        var nose = Layer("Nose", new(0, -0.08f), new(0.3f, 0.22f), 0.3f, p => p.Ellipse(0, 0, 0.1f, 0.07f, patch, Finish.Glossy));
-        var mouth = Layer("Mouth", new(0, -0.31f), new(0.34f, 0.26f), 0.15f, p =>
+        var nose = Layer("Nose", new(0, -0.08f), new(0.3f, 0.22f), 0.1f, p => p.Ellipse(0, 0, 0.1f, 0.07f, patch, Finish.Glossy));
+        var mouth = Layer("Mouth", new(0, -0.31f), new(0.34f, 0.26f), 0f, p =>
         {
             p.Ellipse(0, 0, 0.15f, 0.12f, ToyPalette.Mouth);
             p.Ellipse(0, -0.06f, 0.09f, 0.05f, ToyPalette.Tongue);
         }) with { Opens = true, Closed = 0.1f };
-        var smile = Layer("Smile", new(0, -0.25f), new(0.36f, 0.16f), 0.16f, p =>
+        var smile = Layer("Smile", new(0, -0.25f), new(0.36f, 0.16f), 0.01f, p =>
             p.Arc(0, 0.04f, 0.12f, 0.06f, MathF.PI * 1.15f, MathF.PI * 1.85f, 0.025f, patch)) with { FadesOpen = true };
         return [head, face, mouth, smile, nose];
     }

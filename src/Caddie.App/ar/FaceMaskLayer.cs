@@ -5,7 +5,8 @@ namespace Caddie.Ar;
 
 /// <summary>
 /// One painted layer of a mask, in face widths: its middle (x right, y up from the face's middle), its size, and
-/// how far in front of the face it stands, which moves it sideways as the face turns.
+/// how far in front of the face's middle it stands, which moves it sideways as the face turns. The middle of the
+/// head is about 0.6 face widths behind it, the eyes a little behind, the tip of the nose a little in front.
 /// </summary>
 public sealed record FaceMaskLayer(string Name, Sprite Picture, Vector2 Position, Vector2 Size, float Depth)
 {
@@ -16,4 +17,7 @@ public sealed record FaceMaskLayer(string Name, Sprite Picture, Vector2 Position
     public bool FadesOpen { get; init; }
 
     public float Closed { get; init; } = 1;
+
+    /// <summary>An outline of the whole head (a cap's crown, a furry head): round, so it keeps its width as the face turns.</summary>
+    public bool Round { get; init; }
 }

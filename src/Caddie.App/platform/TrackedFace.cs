@@ -48,6 +48,9 @@ public readonly record struct TrackedFace
     /// <summary>Where the eyes sit from the centre, in face widths: across each way and up.</summary>
     public const float EyeAcross = 0.2f, EyeUp = 0.12f;
 
+    /// <summary>How far the middle of the head is behind the face's middle, in face widths: what stays put as the face turns.</summary>
+    public const float HeadDepth = 0.6f;
+
     /// <summary>Where the tip of the nose and the mouth corners sit from the centre, in face widths.</summary>
     public const float NoseDown = 0.1f, MouthAcross = 0.15f, MouthDown = 0.3f;
 

@@ -48,6 +48,33 @@ public class AugmentedFacesTests
         Assert.Equal(new Rect(0.875f, 0, -0.75f, 1), picture.uvRect);
     }
 
+    [Theory]
+    [InlineData(FaceMaskKind.Golfer, "Crown", 0.5f)]
+    [InlineData(FaceMaskKind.Monkey, "Fur", -0.5f)]
+    [InlineData(FaceMaskKind.Sloth, "Fur", 0.7f)]
+    public void As_the_face_turns_the_heads_outline_stays_over_the_head_at_its_width_while_the_face_goes_with_the_turn(FaceMaskKind kind, string outline, float yaw)
+    {
+        using var rig = new FaceSceneRig();
+        rig.App.Tap(AugmentedFacesScene.ButtonName(kind));
+        const float size = 200;
+        rig.Show(Face(240, 320, size));
+        var layer = rig.Mask.Part(outline)!;
+        var ahead = rig.Mask.Part(kind == FaceMaskKind.Golfer ? "Sunglasses" : "Face")!;
+        var (head, width) = (FaceSceneRig.Middle(layer), layer.rectTransform!.CanvasRect().width);
+        var aheadAt = FaceSceneRig.Middle(ahead);
+
+        var turned = Face(240, 320, size, yaw: yaw);
+        rig.Show(turned);
+        // The middle of the head, behind the face's middle: the turn moves the face off it, not the head.
+        var skull = FaceSceneRig.OnScreen(turned.Center - TrackedFace.HeadDepth * size * MathF.Sin(yaw) * turned.Across);
+        var shift = FaceSceneRig.OnScreen(turned.Center) - skull;
+        AssertNear(head - shift, FaceSceneRig.Middle(layer), 0.1f * size * FaceSceneRig.UnitsPerPixel);
+        Assert.Equal(width, layer.rectTransform!.CanvasRect().width, 1f);
+        // The face itself goes with the turn: off the head's middle, most of the way the face's middle went.
+        float moved = (FaceSceneRig.Middle(ahead) - FaceSceneRig.Middle(layer)).X - (aheadAt - head).X;
+        Assert.True(MathF.Sign(moved) == MathF.Sign(shift.X) && MathF.Abs(moved) > 0.6f * MathF.Abs(shift.X), $"the face moved {moved:0} from the head, its middle {shift.X:0}");
+    }
+
     [Fact]
     public void The_mask_follows_the_face_and_goes_when_the_face_is_lost_with_a_hint_after_a_moment()
     {
