@@ -52,6 +52,7 @@ public sealed class VenueSelfie : IFaceTracker
     public string Description => "virtual venue, front camera";
     public CameraState State { get; private set; }
     public string? Error => null;
+    public string? TrackingProblem => null;
     public Texture2D? CameraTexture => _publishedNumber > 0 ? _picture : null;
     public IReadOnlyList<TrackedFace> Faces => _faces;
 

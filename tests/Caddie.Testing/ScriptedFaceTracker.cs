@@ -24,6 +24,9 @@ public sealed class ScriptedFaceTracker : IFaceTracker
     /// <summary>Set before the start, the camera fails to open with this message.</summary>
     public string? Failure { get; set; }
 
+    /// <summary>The camera runs but finds no face, for this reason.</summary>
+    public string? TrackingProblem { get; set; }
+
     public int Starts { get; private set; }
     public int Stops { get; private set; }
     public int Ticks { get; private set; }
@@ -69,7 +72,7 @@ public sealed class ScriptedFaceTracker : IFaceTracker
         }
         State = CameraState.Running;
         _faces.Clear();
-        _faces.AddRange(_pending);
+        if (TrackingProblem == null) _faces.AddRange(_pending);
     }
 
     /// <summary>A face looking at the camera, centred at (x, y) and <paramref name="size"/> pixels wide, its landmarks where a face has them.</summary>

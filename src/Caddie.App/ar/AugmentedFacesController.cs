@@ -8,7 +8,8 @@ namespace Caddie.Ar;
 /// <summary>
 /// The face-mask scene's controller: runs the front camera while the scene is open, shows its picture as a mirror
 /// and puts the chosen mask on every face found, with a hint while there is none. Without the camera (permission
-/// refused, no camera, a camera that fails) the screen stays dark and says why, as a phone's would.
+/// refused, no camera, a camera that fails) the screen stays dark and says why, as a phone's would; a camera without
+/// face tracking stays a plain mirror that says why it has no masks.
 /// </summary>
 public sealed class AugmentedFacesController : Component
 {
@@ -25,6 +26,8 @@ public sealed class AugmentedFacesController : Component
     public SceneObject noCamera = null!;
     public Text noCameraTitle = null!;
     public Text noCameraText = null!;
+    public SceneObject noTracking = null!;
+    public Text noTrackingText = null!;
     public SceneObject picker = null!;
     public SceneObject maskName = null!;
     public Text maskTitle = null!;
@@ -86,6 +89,7 @@ public sealed class AugmentedFacesController : Component
             return;
         }
         noCamera.SetActive(false);
+        noTracking.SetActive(false);
         picker.SetActive(true);
         maskName.SetActive(true);
         _tracker.Start();
@@ -126,6 +130,11 @@ public sealed class AugmentedFacesController : Component
         if (texture == null) return;
         var view = new SelfieView(texture.width, texture.height, _canvas?.Size ?? new Vector2(1080, 1920));
         picture.uvRect = view.UvRect;
+        if (tracker.TrackingProblem is { } problem)
+        {
+            ShowNoTracking(problem);
+            return;
+        }
 
         var faces = tracker.Faces;
         int count = Math.Min(faces.Count, FaceSlots);
@@ -174,12 +183,24 @@ public sealed class AugmentedFacesController : Component
         hint.SetActive(true);
     }
 
+    private void ShowNoTracking(string text)
+    {
+        if (noTracking.activeSelf && noTrackingText.text == text) return;
+        noTrackingText.text = text;
+        noTracking.SetActive(true);
+        picker.SetActive(false);
+        maskName.SetActive(false);
+        hint.SetActive(false);
+        HideMasks(0);
+    }
+
     private void ShowNoCamera(string title, string text)
     {
         if (noCamera.activeSelf && noCameraText.text == text) return;
         noCameraTitle.text = title;
         noCameraText.text = text;
         noCamera.SetActive(true);
+        noTracking.SetActive(false);
         picker.SetActive(false);
         maskName.SetActive(false);
         hint.SetActive(false);

@@ -52,6 +52,13 @@ public static class AugmentedFacesScene
         var hintText = Ui.Label(hint.transform, "Text", "", 38, Color.white).Fill(44, 10, 44, 10);
         hint.gameObject.SetActive(false);
 
+        // Where the picker would be: why there are no masks while the camera works.
+        var problem = Ui.Panel(controls.transform, "NoTracking", Pill, 44, raycast: false);
+        Ui.Rect(problem.gameObject).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1080 - 2 * MainUi.Margin, 340), pivotAt: new Vector2(0.5f, 0));
+        Ui.Label(problem.transform, "Title", "No masks without face tracking", 46, Color.white, TextAnchor.UpperLeft, bold: true).Fill(48, 230, 48, 40);
+        var problemText = Ui.Label(problem.transform, "Text", "", 34, new Color(1, 1, 1, 0.9f), TextAnchor.UpperLeft).Fill(48, 24, 48, 120);
+        problem.gameObject.SetActive(false);
+
         var controller = canvas.gameObject.AddComponent<AugmentedFacesController>();
         controller.picture = picture;
         controller.masks = masks.transform;
@@ -60,6 +67,8 @@ public static class AugmentedFacesScene
         controller.noCamera = noCamera;
         controller.noCameraTitle = noCameraTitle;
         controller.noCameraText = noCameraText;
+        controller.noTracking = problem.gameObject;
+        controller.noTrackingText = problemText;
         controller.maskName = title.gameObject;
         controller.maskTitle = maskTitle;
         controller.maskTip = maskTip;

@@ -17,6 +17,12 @@ public interface IFaceTracker
     /// <summary>A message for the user when <see cref="State"/> is <see cref="CameraState.Failed"/>; null otherwise.</summary>
     string? Error { get; }
 
+    /// <summary>
+    /// Why no face can be found while the picture still comes (the face models are missing, say): a message for the
+    /// user; null while tracking works.
+    /// </summary>
+    string? TrackingProblem { get; }
+
     /// <summary>Opens the front camera and starts tracking; failures end in <see cref="CameraState.Failed"/>, never in an exception.</summary>
     void Start();
 

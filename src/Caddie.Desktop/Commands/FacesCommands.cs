@@ -18,14 +18,21 @@ public static class FacesCommands
     {
         var files = new Argument<string[]>("FILE") { Description = "Pictures to search (PNG or JPEG).", Arity = ArgumentArity.OneOrMore };
         var json = new Option<bool>("--json") { Description = "Print one JSON object mapping each file to its faces." };
-        var command = new Command("detect", "Print the faces found in each picture (middle, width, tilt, turn, mouth), or 'no face'.") { files, json };
-        command.SetAction(r => Detect(r.GetValue(files)!, r.GetValue(json), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        var models = FaceModelsOption();
+        var command = new Command("detect", "Print the faces found in each picture (middle, width, tilt, turn, mouth), or 'no face'.") { files, json, models };
+        command.SetAction(r => Detect(r.GetValue(files)!, r.GetValue(json), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error, r.GetValue(models)));
         return command;
     }
 
-    internal static int Detect(IReadOnlyList<string> files, bool json, TextWriter output, TextWriter error, IEnumerable<string>? cascadeFolders = null)
+    /// <summary>The folder of the face models, for the window and for `faces detect`.</summary>
+    public static Option<string?> FaceModelsOption() => new("--face-models")
     {
-        using var detector = CascadeFaceDetector.Load(out var problem, cascadeFolders);
+        Description = "Folder of OpenCV's face and eye cascades (default: the opencv-data package's).",
+    };
+
+    internal static int Detect(IReadOnlyList<string> files, bool json, TextWriter output, TextWriter error, string? faceModels = null)
+    {
+        using var detector = CascadeFaceDetector.Load(out var problem, faceModels is { } folder ? [folder] : null);
         if (detector == null)
         {
             error.WriteLine($"caddie: {problem}");

@@ -24,26 +24,34 @@ public sealed class CascadeFaceDetector : IDisposable
         _eyes = eyes;
     }
 
-    /// <summary>Loads the cascades from the first of <paramref name="folders"/> that has them; null and a message for the user when none has.</summary>
-    public static CascadeFaceDetector? Load(out string? problem, IEnumerable<string>? folders = null)
+    /// <summary>
+    /// Loads the cascades from the first of <paramref name="folders"/> that has them (by default, the opencv-data
+    /// package's); null and a message for the user when none has them or they cannot be read.
+    /// </summary>
+    public static CascadeFaceDetector? Load(out string? problem, IReadOnlyList<string>? folders = null)
     {
         problem = null;
         var folder = FaceCascades.Find(folders ?? FaceCascades.DefaultFolders);
         if (folder == null)
         {
-            problem = FaceCascades.Missing;
+            problem = folders is [var named] ? FaceCascades.MissingFrom(named) : FaceCascades.Missing;
             return null;
         }
-        var faces = new CascadeClassifier(Path.Combine(folder, FaceCascades.FaceFile));
-        var eyes = new CascadeClassifier(Path.Combine(folder, FaceCascades.EyeFile));
-        if (faces.Empty() || eyes.Empty())
+        CascadeClassifier? faces = null, eyes = null;
+        try
         {
-            faces.Dispose();
-            eyes.Dispose();
-            problem = $"OpenCV's face models in {folder} could not be read. Reinstall the opencv-data package.";
-            return null;
+            faces = new CascadeClassifier(Path.Combine(folder, FaceCascades.FaceFile));
+            eyes = new CascadeClassifier(Path.Combine(folder, FaceCascades.EyeFile));
+            if (!faces.Empty() && !eyes.Empty()) return new CascadeFaceDetector(faces, eyes);
         }
-        return new CascadeFaceDetector(faces, eyes);
+        catch (OpenCVException)
+        {
+            // A damaged file: said below, like one OpenCV reads as empty.
+        }
+        faces?.Dispose();
+        eyes?.Dispose();
+        problem = $"OpenCV's face models in {folder} could not be read. Reinstall the opencv-data package.";
+        return null;
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace Caddie.Desktop.Faces;
 /// <summary>
 /// Face tracking over a real camera (a webcam or a picture file) with OpenCV's cascades. The main thread publishes
 /// each new picture and hands the newest one to a worker when it is free; the worker finds and follows the faces and
-/// posts them back through the scheduler. A stop drops whatever the worker still posts.
+/// posts them back through the scheduler. A stop drops whatever the worker still posts. Without the face models the
+/// camera still runs, as a plain mirror, and <see cref="TrackingProblem"/> says why no face is found.
 /// </summary>
 public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
 {
@@ -45,6 +46,7 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
     public string Description => _camera?.Description ?? "camera";
     public CameraState State { get; private set; }
     public string? Error => State == CameraState.Failed ? _error : null;
+    public string? TrackingProblem => _loaded && _detector == null ? _loadProblem ?? FaceCascades.Missing : null;
     public Texture2D? CameraTexture => _published ? _picture : null;
     public IReadOnlyList<TrackedFace> Faces => _faces;
 
@@ -60,11 +62,6 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
             (_detector, _loadProblem) = _load();
             if (_loadProblem != null) Log.Error(_loadProblem);
         }
-        if (_detector == null)
-        {
-            Fail(_loadProblem ?? FaceCascades.Missing);
-            return;
-        }
         _generation++;
         _busy = false;
         _published = false;
@@ -73,8 +70,11 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
         _camera = _open();
         _camera.Start();
         _stopping = false;
-        _worker = new Thread(Work) { IsBackground = true, Name = "Face tracker" };
-        _worker.Start();
+        if (_detector != null)
+        {
+            _worker = new Thread(Work) { IsBackground = true, Name = "Face tracker" };
+            _worker.Start();
+        }
         State = CameraState.Starting;
     }
 
@@ -110,7 +110,7 @@ public sealed class CascadeFaceTracker : IFaceTracker, IDisposable
         _picture.Apply();
         _published = true;
         State = CameraState.Running;
-        if (_busy) return;
+        if (_busy || _worker == null) return;
         // The worker is idle: it gets this picture.
         int bytes = frame.Width * frame.Height * 4;
         if (_job.Length != bytes) _job = new byte[bytes];

@@ -335,6 +335,7 @@ public sealed class DesktopHost : IDisposable
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
         _platform.Targets.Dispose();
+        (_platform.Faces as IDisposable)?.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _platform.WebViews.Dispose();
         _platform.Capture.Dispose();

@@ -191,6 +191,24 @@ public class AugmentedFacesTests
     }
 
     [Fact]
+    public void A_camera_without_face_tracking_stays_a_mirror_that_says_why_it_has_no_masks()
+    {
+        const string problem = "Face tracking needs OpenCV's face models.";
+        using var rig = new FaceSceneRig(trackingProblem: problem);
+        rig.Show(Face(240, 320, 200));
+        rig.App.Run(1);
+
+        Assert.True(rig.App.Require("CameraPicture").GetComponent<RawImage>()!.isActiveAndEnabled);
+        rig.App.ExpectText("NoTracking/Text", problem);
+        Assert.Null(rig.Controller.ShownMask(0));
+        Assert.False(rig.App.IsShown("MaskPicker") || rig.App.IsShown("MaskName") || rig.App.IsShown("Hint") || rig.App.IsShown("NoCamera"));
+        // The picture can still be taken, and the way back stays.
+        Assert.True(rig.App.IsShown("BtnCapture"));
+        rig.App.Tap("BackButton");
+        rig.App.WaitUntil(() => rig.App.ActiveScene == SceneNames.MainScene, "the main scene");
+    }
+
+    [Fact]
     public void The_camera_runs_only_while_the_scene_is_open()
     {
         using var rig = new FaceSceneRig();

@@ -10,9 +10,13 @@ internal sealed class FaceSceneRig : IDisposable
     // The fake camera's 480 × 640 picture covers the 1080 × 1920 canvas at 3 canvas units a pixel, mirrored.
     public const float UnitsPerPixel = 3;
 
-    public FaceSceneRig(bool cameraAllowed = true, string? cameraFailure = null)
+    public FaceSceneRig(bool cameraAllowed = true, string? cameraFailure = null, string? trackingProblem = null)
     {
-        App = AppDriver.Start(permissions: cameraAllowed, beforeStart: d => d.Platform.Faces.Failure = cameraFailure);
+        App = AppDriver.Start(permissions: cameraAllowed, beforeStart: d =>
+        {
+            d.Platform.Faces.Failure = cameraFailure;
+            d.Platform.Faces.TrackingProblem = trackingProblem;
+        });
         App.OpenScene(SceneNames.ARCoreAugmentedFaces);
     }
 

@@ -70,18 +70,24 @@ public sealed class CascadeFaceDetectorTests : IDisposable
         Assert.Equal(tilt, face.Roll, 0.1f);
     }
 
-    [Fact]
-    public void Without_the_opencv_data_package_the_detector_says_what_to_install()
+    [Theory]
+    [InlineData("none", "are not in")]
+    [InlineData("eyes only", "are not in")]
+    [InlineData("damaged", "could not be read")]
+    public void Without_usable_face_models_the_detector_says_what_to_install(string models, string says)
     {
-        var empty = Directory.CreateTempSubdirectory("caddie-no-cascades-").FullName;
+        var folder = Directory.CreateTempSubdirectory("caddie-cascades-").FullName;
         try
         {
-            Assert.Null(CascadeFaceDetector.Load(out var problem, [empty]));
+            if (models != "none") File.WriteAllText(Path.Combine(folder, FaceCascades.EyeFile), "<opencv_storage><cascade>");
+            if (models == "damaged") File.WriteAllText(Path.Combine(folder, FaceCascades.FaceFile), "not a cascade");
+            Assert.Null(CascadeFaceDetector.Load(out var problem, [folder]));
+            Assert.Contains(says, problem);
             Assert.Contains("opencv-data", problem);
         }
         finally
         {
-            Directory.Delete(empty);
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -89,13 +89,25 @@ public sealed class CascadeFaceTrackerTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_cascades_the_tracker_fails_with_a_message_and_leaves_the_camera_closed()
+    public void Without_the_cascades_the_camera_still_shows_its_picture_with_no_face_and_says_why()
     {
         using var tracker = new CascadeFaceTracker(_game, () => _camera, () => (null, FaceCascades.Missing));
+        var (rgba, _, _) = FacePictures.Load(FacePictures.Calm);
+        _camera.Show(rgba);
         tracker.Start();
-        Assert.Equal(CameraState.Failed, tracker.State);
-        Assert.Equal(FaceCascades.Missing, tracker.Error);
-        Assert.Equal(0, _camera.Starts);
+        for (int i = 0; i < 5; i++)
+        {
+            _game.Step();
+            tracker.Tick();
+        }
+        Assert.Equal(CameraState.Running, tracker.State);
+        Assert.Equal(rgba, tracker.CameraTexture!.Pixels);
+        Assert.Empty(tracker.Faces);
+        Assert.Equal(0, tracker.Passes);
+        Assert.Equal(FaceCascades.Missing, tracker.TrackingProblem);
+        Assert.Null(tracker.Error);
+        tracker.Stop();
+        Assert.Equal((1, 1), (_camera.Starts, _camera.Stops));
     }
 
     [Fact]

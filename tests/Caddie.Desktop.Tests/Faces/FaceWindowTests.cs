@@ -103,6 +103,25 @@ public class FaceWindowTests
     }
 
     [WindowFact]
+    public void Without_the_face_models_the_picture_file_shows_as_a_mirror_that_says_what_to_install()
+    {
+        using var app = new AppProcess();
+        var models = Directory.CreateDirectory(Path.Combine(app.Root, "no-models")).FullName;
+        RunFaceScene(app, $"""
+            wait 1.5
+            expect-text NoTracking/Text "{FaceCascades.MissingFrom(models)}"
+            expect-not MaskPicker
+            expect-not "Mask 0 Golfer"
+            screenshot no-models.png
+            """, "--grant", "all", "--camera", "file:" + FacePictures.PathOf(FacePictures.Calm), "--face-models", models);
+        var shot = Picture.Load(Path.Combine(app.Root, "no-models.png"));
+        var face = FacePictures.VenueFace();
+        // The person's own skin beside the eye, where the sunglasses would be.
+        var skin = At(shot, OnScreen(face, LensX, LensY));
+        Assert.True(skin.R > skin.B + 25, $"the mirror shows no skin beside the eye: {skin}");
+    }
+
+    [WindowFact]
     public void A_refused_camera_opens_the_scene_dark_and_says_why()
     {
         using var app = new AppProcess();

@@ -43,9 +43,18 @@ public class FacesCommandsTests
         Assert.Equal(1, code);
         Assert.Contains("'nowhere.png' does not exist", err);
 
-        var error = new StringWriter();
-        Assert.Equal(1, FacesCommands.Detect([FacePictures.PathOf(FacePictures.Calm)], false, TextWriter.Null, error, ["/nonexistent-cascades"]));
-        Assert.Contains("opencv-data", error.ToString());
+        var empty = Directory.CreateTempSubdirectory("caddie-no-cascades-").FullName;
+        try
+        {
+            (code, _, err) = Run("faces", "detect", FacePictures.PathOf(FacePictures.Calm), "--face-models", empty);
+            Assert.Equal(1, code);
+            Assert.Contains($"are not in {empty}", err);
+            Assert.Contains("opencv-data", err);
+        }
+        finally
+        {
+            Directory.Delete(empty);
+        }
     }
 
     private static string Regex(string text) => System.Text.RegularExpressions.Regex.Escape(text);
