@@ -13,8 +13,10 @@ namespace Caddie.Ar;
 /// </summary>
 public sealed class AugmentedFacesController : Component
 {
-    /// <summary>Seconds without a face before the hint shows, so a blink of the tracker does not flash it.</summary>
-    public const float HintDelay = 0.5f;
+    /// <summary>Seconds without a face before the hint shows, so a glance away or a blink of the tracker does not flash it.</summary>
+    public const float HintDelay = 1f;
+
+    public const string NoFace = "No face found\nHold the phone up to your face, in good light.";
 
     /// <summary>Seconds a mask takes to pop onto a face that has just been found.</summary>
     public const float AppearTime = 0.18f;
@@ -155,7 +157,7 @@ public sealed class AugmentedFacesController : Component
 
         _noFaceFor = count > 0 ? 0 : _noFaceFor + Time.deltaTime;
         if (count > 0) hint.SetActive(false);
-        else if (_noFaceFor >= HintDelay) ShowHint("No face found. Hold the phone in front of your face, in good light.");
+        else if (_noFaceFor >= HintDelay) ShowHint(NoFace);
     }
 
     /// <summary>A little overshoot as the mask lands on the face, then its true size.</summary>

@@ -48,8 +48,8 @@ public static class AugmentedFacesScene
         var maskTitle = Ui.Label(title.transform, "Title", "", 44, Color.white, TextAnchor.LowerLeft, bold: true).Fill(48, 70, 40, 14);
         var maskTip = Ui.Label(title.transform, "Tip", "", 30, new Color(1, 1, 1, 0.9f), TextAnchor.UpperLeft).Fill(48, 12, 40, 74);
 
-        var hint = Ui.Panel(controls.transform, "Hint", Pill, 44, raycast: false).At(0, 420, 900, 170);
-        var hintText = Ui.Label(hint.transform, "Text", "", 38, Color.white).Fill(44, 10, 44, 10);
+        var hint = Ui.Panel(controls.transform, "Hint", Pill, 44, raycast: false).At(0, 420, 1080 - 2 * MainUi.Margin, 170);
+        var hintText = Ui.Label(hint.transform, "Text", "", 36, Color.white).Fill(44, 10, 44, 10);
         hint.gameObject.SetActive(false);
 
         // Where the picker would be: why there are no masks while the camera works.

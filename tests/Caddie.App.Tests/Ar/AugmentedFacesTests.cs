@@ -96,7 +96,7 @@ public class AugmentedFacesTests
         rig.App.Run(AugmentedFacesController.HintDelay - 0.1f);
         Assert.False(rig.App.IsShown("Hint"));
         rig.App.Run(0.15f);
-        rig.App.ExpectText("Hint/Text", "No face found. Hold the phone in front of your face, in good light.");
+        rig.App.ExpectText("Hint/Text", AugmentedFacesController.NoFace);
 
         rig.Show(Face(240, 320, 200, id: 2));
         Assert.NotNull(rig.Controller.ShownMask(0));
