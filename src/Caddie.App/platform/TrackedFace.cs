@@ -55,8 +55,9 @@ public readonly record struct TrackedFace
     public const float NoseDown = 0.1f, MouthAcross = 0.15f, MouthDown = 0.3f;
 
     /// <summary>
-    /// A face with its landmarks where an average face has them for its pose: features nearer the camera (the nose
-    /// most) move towards the side the face turns to.
+    /// A face with its landmarks where an average face has them for its pose: the middle is on the skin of the nose,
+    /// the eyes and mouth a little behind it and the tip of the nose in front, so as the face turns the nose moves
+    /// towards the turn and the eyes and mouth a little the other way.
     /// </summary>
     public static TrackedFace Standard(int id, Vector2 center, float size, float roll = 0, float yaw = 0, float pitch = 0, float mouthOpen = 0)
     {
@@ -73,11 +74,11 @@ public readonly record struct TrackedFace
             Roll = roll,
             Yaw = yaw,
             Pitch = pitch,
-            LeftEye = At(EyeAcross, -EyeUp, 0.1f),
-            RightEye = At(-EyeAcross, -EyeUp, 0.1f),
-            NoseTip = At(0, NoseDown, 0.35f),
-            MouthLeft = At(MouthAcross, MouthDown, 0.15f),
-            MouthRight = At(-MouthAcross, MouthDown, 0.15f),
+            LeftEye = At(EyeAcross, -EyeUp, -0.05f),
+            RightEye = At(-EyeAcross, -EyeUp, -0.05f),
+            NoseTip = At(0, NoseDown, 0.15f),
+            MouthLeft = At(MouthAcross, MouthDown, -0.05f),
+            MouthRight = At(-MouthAcross, MouthDown, -0.05f),
             MouthOpen = Math.Clamp(mouthOpen, 0, 1),
         };
     }
