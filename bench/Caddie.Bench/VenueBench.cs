@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Ar;
 using Caddie.Venue;
 using Caddie.Desktop.Rendering;
 using Caddie.Desktop.Venue;
@@ -44,6 +45,7 @@ public sealed class VenueBench : IBench
         game.Scenes.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>());
         var session = new VirtualArSession(game, VenueWorld.CreateDefault());
         game.Services.Set(session);
+        game.Services.Set<IArSession>(session);
         session.ReadInput = false;
         game.Start();
         session.ShowOverlay = true;

@@ -1,4 +1,5 @@
 using Caddie.App;
+using Caddie.Ar;
 using Caddie.Engine;
 
 namespace Caddie.Venue;

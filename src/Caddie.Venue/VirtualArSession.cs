@@ -7,8 +7,8 @@ namespace Caddie.Venue;
 
 /// <summary>
 /// The AR services of the desktop: the virtual venue seen through a phone the player moves. One per game, installed
-/// by the platform as both AR seams; it runs while an AR scene holds an <see cref="ArSessionRunner"/>, stepping once a
-/// frame before the components' Update.
+/// by the platform as both AR seams; it runs while an AR scene's session runner has begun it, stepping once a frame
+/// before the components' Update.
 /// The host renders the venue from <see cref="Device"/> and hands the view back through <see cref="SubmitView"/>.
 /// </summary>
 public sealed class VirtualArSession : IArSession, IIosArSession
@@ -17,7 +17,6 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     private readonly Game _game;
     private readonly Texture2D _picture;
     private readonly List<ArAnchor> _anchors = new();
-    private readonly List<Transform> _cameras = new();
     private readonly Action<ArAnchor> _onDetached;
     private readonly byte[] _y, _cbcr;
     private readonly string[] _planeIds = new string[256];
@@ -129,7 +128,6 @@ public sealed class VirtualArSession : IArSession, IIosArSession
         _running = false;
         LiveCamera?.Stop();
         DetachAll();
-        _cameras.Clear();
         Reticle = null;
         ShowOverlay = false;
     }
@@ -139,13 +137,7 @@ public sealed class VirtualArSession : IArSession, IIosArSession
     /// <summary>Where the device was when the latest picture was taken: a tracker places what it sees in it from here.</summary>
     public ArPose PicturePose { get; private set; } = ArPose.Identity;
 
-    /// <summary>The transform follows the camera pose each frame (the scene's AR camera).</summary>
-    public void Drive(Transform camera)
-    {
-        if (!_cameras.Contains(camera)) _cameras.Add(camera);
-    }
-
-    public void StopDriving(Transform camera) => _cameras.Remove(camera);
+    public float FieldOfView => VenueDevice.FieldOfView;
 
     /// <summary>
     /// The host's rendering of the venue from <see cref="Device"/>, shaped like the screen (RGBA). It becomes the
@@ -187,12 +179,6 @@ public sealed class VirtualArSession : IArSession, IIosArSession
             a.TrackingState = state;
             a.transform.position = a.Pose.Position;
             a.transform.rotation = a.Pose.Rotation;
-        }
-        var pose = CameraPose;
-        foreach (var t in _cameras)
-        {
-            t.position = pose.Position;
-            t.rotation = pose.Rotation;
         }
         if (FrameUpdated != null && CameraFrame is { } frame) FrameUpdated(frame);
     }

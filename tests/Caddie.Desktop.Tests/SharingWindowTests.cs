@@ -35,13 +35,18 @@ public class SharingWindowTests
 
         var shared = Picture.Load(Path.Combine(app.DataDir, "MyImage.png"));
         Assert.Equal((540, 960), (shared.Width, shared.Height));
-        // The hazard badge (the scene's red, E5484D) in the upper part of the picture: read back upright.
-        var badge = shared.AtFraction(0.5, 0.28);
-        Assert.True(Distance(badge, (0xE5, 0x48, 0x4D)) < 30, $"no red badge where it is drawn ({badge})");
-        Assert.True(Picture.Brightness(shared.AtFraction(0.5, 0.72)) < 0.25, "the dark backdrop is not below the badge");
-        // The scene's back button (top left) is interface: the picture shows the backdrop there instead.
-        var backSpot = shared.AtFraction(0.11, 0.06);
-        Assert.True(Distance(backSpot, shared.AtFraction(0.3, 0.06)) < 8, $"the back button is in the picture ({backSpot})");
+        // The venue upright: the light wall above, the green felt below; read upside down, they would swap.
+        var wall = shared.AtFraction(0.5, 0.04);
+        Assert.True(Picture.Brightness(wall) > 0.3 && wall.R >= wall.G && wall.G >= wall.B, $"no beige wall at the top ({wall})");
+        var felt = shared.AtFraction(0.45, 0.62);
+        Assert.True(felt.G > felt.R + 40 && felt.G > felt.B + 40, $"no felt in the middle ({felt})");
+        // The interface stays out: no record button, hazard bar or indicator over the felt.
+        var record = shared.AtFraction(0.5, 0.885);
+        Assert.True(record.G > record.R + 40, $"the record button is in the picture ({record})");
+        var underBar = shared.AtFraction(0.4, 0.78);
+        Assert.True(underBar.G > underBar.R + 40, $"the hazard menu is in the picture ({underBar})");
+        var underCard = shared.AtFraction(0.3, 0.45);
+        Assert.True(underCard.G > underCard.R + 40, $"the surface indicator is in the picture ({underCard})");
         // The venue's banner along the bottom is only in the shared picture.
         Assert.True(shared.DistinctColours() > 20);
         Assert.True(Picture.Brightness(shared.AtFraction(0.5, 0.985)) < 0.25, "no banner at the bottom");

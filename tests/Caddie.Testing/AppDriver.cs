@@ -112,7 +112,10 @@ public sealed class AppDriver : IDisposable
         GlobalUtils.ownerDeviceName = "";
         GlobalUtils.screenChangeID = "";
         GlobalUtils.animalID = -1;
+        GlobalUtils.ARObjectToShow = "";
         GlobalUtils.stillRotateOrScale = false;
+        Caddie.Ar.PlaneSearchIndicator.ResetProcessState();
+        Screen.sleepTimeout = Screen.SystemSetting;
         Caddie.Scoring.SaveAndLoadData.dir = "";
         Caddie.Scoring.SaveAndLoadData.ResetSession();
         Log.Recent.Clear();

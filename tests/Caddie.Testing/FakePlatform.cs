@@ -2,6 +2,7 @@ using Caddie.App;
 using Caddie.Engine;
 using Caddie.Loyalty;
 using Caddie.Platform;
+using Caddie.Venue;
 
 namespace Caddie.Testing;
 
@@ -32,6 +33,9 @@ public sealed class FakePlatform : IDisposable
     public ScriptedFaceTracker Faces { get; } = new();
     public NullDevice Device { get; } = new();
 
+    /// <summary>The AR service: the virtual venue, headless; the phone stays where a test puts it (no player input).</summary>
+    public VirtualArSession Venue { get; private set; } = null!;
+
     /// <summary>The connectivity check's answers; <see cref="Internet"/> switches it.</summary>
     public FakeHttpHandler Http { get; private set; } = FakeHttpHandler.Offline();
 
@@ -43,7 +47,12 @@ public sealed class FakePlatform : IDisposable
         services.Set<IPermissions>(p.Permissions = new PromptPermissions(p.Answers));
         services.Set<ICameraSources>(p.Cameras);
         services.Set<IQrReaderFactory>(p.Cameras);
-        // AR sessions and the seams after them: a line each here, in the desktop's order.
+        // Android and iOS AR sessions: the virtual venue without a window.
+        p.Venue = new VirtualArSession(game, VenueWorld.CreateDefault()) { ReadInput = false };
+        services.Set(p.Venue);
+        services.Set<IArSession>(p.Venue);
+        services.Set<IIosArSession>(p.Venue);
+        // The seams after them: a line each here, in the desktop's order.
         services.Set<IImageTargetTracker>(p.Targets);
         services.Set<IVideoRecorder>(p.Recorder);
         services.Set<IMicrophones>(p.Microphone);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caddie.Ar;
 using Caddie.Engine;
 using Caddie.Platform;
 
@@ -13,9 +14,7 @@ internal sealed class VenueRig : IDisposable
     {
         App = AppDriver.StartScenes(s => s.Register("ar", _ => new SceneObject("AR Session").AddComponent<ArSessionRunner>()), d =>
         {
-            Session = new VirtualArSession(d.Game, VenueWorld.CreateDefault());
-            d.Game.Services.Set(Session);
-            Session.ReadInput = false;
+            Session = d.Platform.Venue;
             Session.Faults = faults;
             if (camera != null) Session.UseCamera(camera);
         });
@@ -29,40 +28,13 @@ internal sealed class VenueRig : IDisposable
 
     public void Wait(float seconds) => App.Run(seconds);
 
-    /// <summary>Turns the phone to <paramref name="toYaw"/> and <paramref name="pitch"/> at a steady pace.</summary>
-    public void Pan(float toYaw, float pitch = -0.75f, float radiansPerSecond = 0.5f)
-    {
-        float step = radiansPerSecond * Dt;
-        while (MathF.Abs(Device.Yaw - toYaw) > 1e-4f || MathF.Abs(Device.Pitch - pitch) > 1e-4f)
-        {
-            Device.Yaw += Math.Clamp(toYaw - Device.Yaw, -step, step);
-            Device.Pitch += Math.Clamp(pitch - Device.Pitch, -step, step);
-            App.Step();
-        }
-    }
+    public VenuePhone Phone => new(App, Session);
 
-    /// <summary>Walks the phone to <paramref name="position"/> at a calm walking pace.</summary>
-    public void WalkTo(Vector3 position, float metresPerSecond = 0.8f)
-    {
-        float step = metresPerSecond * Dt;
-        while (Vector3.Distance(Device.Position, position) > 1e-4f)
-        {
-            var d = position - Device.Position;
-            Device.Position += d.Length() <= step ? d : Vector3.Normalize(d) * step;
-            App.Step();
-        }
-    }
+    public void Pan(float toYaw, float pitch = -0.75f, float radiansPerSecond = 0.5f) => Phone.Pan(toYaw, pitch, radiansPerSecond);
 
-    /// <summary>Looks down at the floor in front and sweeps side to side until tracking and planes come.</summary>
-    public void SweepFloor(float halfAngle = 0.5f, int passes = 2)
-    {
-        for (int i = 0; i < passes; i++)
-        {
-            Pan(halfAngle);
-            Pan(-halfAngle);
-        }
-        Pan(0);
-    }
+    public void WalkTo(Vector3 position, float metresPerSecond = 0.8f) => Phone.WalkTo(position, metresPerSecond);
+
+    public void SweepFloor(float halfAngle = 0.5f, int passes = 2) => Phone.SweepFloor(halfAngle, passes);
 
     public List<ArPlane> LivePlanes()
     {

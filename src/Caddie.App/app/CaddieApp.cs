@@ -9,14 +9,10 @@ public static class CaddieApp
     /// <summary>The AR scenes in build order, after "Startup" and "MainScene".</summary>
     public static readonly (string Name, Action<Scene> Build)[] ArScenes =
     [
-        (SceneNames.ARCoreMonkeyScene, PlaceholderArScene.Builder("Animal encounters",
-            "Point your phone at the floor and tap to meet the bird, the monkey, the frog and the mole.", Icons.Glyph.Paw, Palette.Orange)),
-        (SceneNames.ARCoreHazard, PlaceholderArScene.Builder("Hazards",
-            "Tap the floor to drop a hazard on your path: pick a group, then surprise the next player.", Icons.Glyph.Hazard, Palette.Danger)),
-        (SceneNames.ARCoreMagicHole, PlaceholderArScene.Builder("Magic hole",
-            "Place the magic hole, follow your ball with the camera and watch the spell when it drops.", Icons.Glyph.MagicHole, Palette.Purple)),
-        (SceneNames.ARCoreWinnerPodiumScene, PlaceholderArScene.Builder("Winner's podium",
-            "Put the winner on the podium and fire the confetti.", Icons.Glyph.Trophy, Palette.Yellow)),
+        (SceneNames.ARCoreMonkeyScene, Ar.AnimalScene.Build),
+        (SceneNames.ARCoreHazard, Ar.HazardScene.Build),
+        (SceneNames.ARCoreMagicHole, Ar.MagicHoleScene.Build),
+        (SceneNames.ARCoreWinnerPodiumScene, Ar.PodiumScene.Build),
         (SceneNames.ARCoreAugmentedFaces, Ar.AugmentedFacesScene.Build),
         (SceneNames.FaceBlendshapeSloth, PlaceholderArScene.Builder("Power putt and trail blazer",
             "Follow your ball across the green with a burst of power or a blazing trail.", Icons.Glyph.Bolt, Palette.Orange)),

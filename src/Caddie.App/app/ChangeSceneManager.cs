@@ -84,7 +84,11 @@ public sealed class ChangeSceneManager : Component
         UI?.HideAllScreens();
         switch (name)
         {
-            case SceneNames.ARCoreMonkeyScene: GotoMonkeyARScene(); break;
+            case SceneNames.ARCoreMonkeyScene:
+                // As the animals tile opens it.
+                GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
+                GotoMonkeyARScene();
+                break;
             case SceneNames.ARCoreHazard: GoToHazardScreen(); break;
             case SceneNames.ARCoreMagicHole: GotoMagicHoleScreen(); break;
             case SceneNames.ARCoreWinnerPodiumScene: GotoPodiumARScene(); break;
@@ -98,17 +102,8 @@ public sealed class ChangeSceneManager : Component
     /// <summary>The unselected look of every animal button: plain picture, light-blue caption, no mark.</summary>
     private void ResetAnimalMenu()
     {
-        var ui = UI;
-        if (ui == null) return;
-        for (int n = 0; n < ui.animalImgs.Length; n++)
-        {
-            var button = ui.animalImgs[n];
-            if (button.childCount < 3) continue;
-            if (button.GetChild(0).SceneObject.GetComponent<Image>() is { } picture && 2 * n < ui.animalSprs.Length)
-                picture.sprite = ui.animalSprs[2 * n];
-            if (button.GetChild(1).SceneObject.GetComponent<Text>() is { } caption) caption.color = ui.GetBlueColor();
-            button.GetChild(2).SceneObject.SetActive(false);
-        }
+        if (UI is not { } ui) return;
+        for (int n = 0; n < ui.animalImgs.Length; n++) ui.PaintAnimalButton(n, highlighted: false);
     }
 
     private void OverlayAndLoad(string scene)

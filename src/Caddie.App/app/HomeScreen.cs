@@ -73,7 +73,11 @@ public sealed class HomeScreen : Component
             .Place(new Vector2(0, 1), new Vector2(390, -(TileH + 63)), new Vector2(1080 - 2 * MainUi.Margin - 390, 3));
 
         float arTop = TileH + 110;
-        TileAt(grid.transform, 1, 0, MainUi.Tile(grid.transform, "AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () => LeaveFor(ui, scenes.GotoMonkeyARScene)), arTop);
+        TileAt(grid.transform, 1, 0, MainUi.Tile(grid.transform, "AnimalsTile", "Animals", "Meet the course crew", Icons.Glyph.Paw, Palette.Orange, () =>
+        {
+            GlobalUtils.ARObjectToShow = GlobalUtils.ARMonkey;
+            LeaveFor(ui, scenes.GotoMonkeyARScene);
+        }), arTop);
         TileAt(grid.transform, 1, 1, MainUi.Tile(grid.transform, "HazardsTile", "Hazards", "Drop a surprise obstacle", Icons.Glyph.Hazard, Palette.Danger, () => LeaveFor(ui, scenes.GoToHazardScreen)), arTop);
         TileAt(grid.transform, 1, 2, MainUi.Tile(grid.transform, "MagicHoleTile", "Magic hole", "Track your ball to a spell", Icons.Glyph.MagicHole, Palette.Purple, () => ui.ShowScreen(screens.Mode)), arTop);
         TileAt(grid.transform, 2, 0, MainUi.Tile(grid.transform, "ImageTargetsTile", "Image targets", "Easter Island and Aztec", Icons.Glyph.ImageTarget, Palette.Teal, () => LeaveFor(ui, scenes.GoToMarkerBased)), arTop);

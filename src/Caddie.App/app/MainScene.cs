@@ -34,6 +34,13 @@ public static class MainScene
 
         ScoringScreens.Build(ctx);
         LoyaltyScreens.Build(ctx);
+        ui.ARScreen = home;
+        ui.winnerScreen = ctx.AllScreens.Find(s => s.name == ScoringScreens.WinnerScreenName);
+        // The AR scenes' menus, each shown only in its scene.
+        var menus = controller.AddComponent<SceneMenus>();
+        var animalMenu = AnimalMenu.Build(ctx);
+        menus.menus.Add((SceneNames.ARCoreMonkeyScene, animalMenu));
+        menus.menus.Add((SceneNames.ARCoreHazard, HazardMenu.Build(ctx)));
 
         scenes.recordButton = Overlays.RecordButton(canvas.transform);
         ui.sharkScreen = SharkGag.BreakScreen(canvas.transform);
@@ -49,7 +56,10 @@ public static class MainScene
         var replay = Persistent<KeepAliveReplayCam>("ReplayCam");
         SharingScreens.Build(ctx);
         var video = Persistent<KeepAliveVideoManager>("VideoManager");
-        ReplayScreens.Build(replay, video, scenes.recordButton, scenes.QRScanner);
+        var replayCam = ReplayScreens.Build(replay, video, scenes.recordButton, scenes.QRScanner);
+        // The animal scene's interface, put away while a recording plays back, is its menu, with the animals or the podium.
+        replayCam.monkeyScreen = animalMenu;
+        replayCam.podiumScreen = animalMenu;
     }
 
     /// <summary>An object kept for the life of the app, for the subsystem that fills it.</summary>

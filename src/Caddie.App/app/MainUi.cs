@@ -38,6 +38,22 @@ public static class MainUi
         return button;
     }
 
+    /// <summary>
+    /// An AR scene's own round back button at the top left, to the main scene: out of the scene's pictures, as the
+    /// main canvas is.
+    /// </summary>
+    public static Button SceneBackButton(Transform canvas, Color fill)
+    {
+        var back = Ui.Panel(canvas, "BackButton", fill, 70);
+        Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(140, 140));
+        Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
+        back.gameObject.AddComponent<Sharing.CaptureHidden>();
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
+        return button;
+    }
+
     /// <summary>The content area below a screen's header.</summary>
     public static Transform Body(SceneObject screen)
     {

@@ -26,12 +26,6 @@ public static class PlaceholderArScene
         Ui.Label(root, "SceneName", scene.name, 30, new Color(1, 1, 1, 0.7f)).At(0, -330, 900, 60);
 
         var controls = Ui.Canvas("SceneControls", sortingOrder: 0);
-        var back = Ui.Panel(controls.transform, "BackButton", new Color(1, 1, 1, 0.14f), 70);
-        Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));
-        Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
-        back.gameObject.AddComponent<Sharing.CaptureHidden>();
-        var button = back.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
-        button.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
+        MainUi.SceneBackButton(controls.transform, new Color(1, 1, 1, 0.14f));
     };
 }

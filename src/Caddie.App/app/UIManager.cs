@@ -47,8 +47,9 @@ public partial class UIManager : Component
     public SceneObject? bookingNotLoaded;
 
     public IWebView? webView;
-    public Color color_main_blue_light;
-    public Color color_yellow;
+    // Set again at start; given here too, so that a scene opened in the first frames (the command line's) paints right.
+    public Color color_main_blue_light = GlobalUtils.HexToColor(GlobalUtils.color_main_blue_light);
+    public Color color_yellow = GlobalUtils.HexToColor(GlobalUtils.color_yellow);
 
     private CancellationTokenSource? _bookingCheck;
     private bool _bookingPageLoading;
@@ -323,9 +324,13 @@ public partial class UIManager : Component
         GetComponent<ChangeSceneManager>()?.GoBackMainScene();
     }
 
-    /// <summary>Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene.</summary>
+    /// <summary>
+    /// Escape: closes the booking page, else goes back from the screen on top, else leaves the AR scene; in the
+    /// surface-placement scenes it is the back key that quits the app, which their controllers do.
+    /// </summary>
     private void OnBackRequested()
     {
+        if (SceneObject.FindObjectOfType<Ar.ARCoreSceneController>() != null) return;
         if (AbandonBookingCheck())
         {
             ShowHome();

@@ -35,12 +35,7 @@ public static class AugmentedFacesScene
         // The scene's own controls on a canvas over it, left out of pictures and recordings.
         var controls = Ui.Canvas("SceneControls", sortingOrder: 0).gameObject;
         controls.AddComponent<CaptureHidden>();
-        var back = Ui.Panel(controls.transform, "BackButton", new Color(0.05f, 0.09f, 0.14f, 0.55f), 70);
-        Ui.Rect(back.gameObject).Place(new Vector2(0, 1), new Vector2(MainUi.Margin, -MainUi.Margin), new Vector2(140, 140));
-        Icons.Place(back.transform, Icons.Glyph.Back, Palette.Navy, 70);
-        var backButton = back.gameObject.AddComponent<Button>();
-        backButton.targetGraphic = back;
-        backButton.onClick.AddListener(() => SceneObject.FindObjectOfType<UIManager>()?.BtnBackToMainClick());
+        MainUi.SceneBackButton(controls.transform, new Color(0.05f, 0.09f, 0.14f, 0.55f));
 
         // Dark enough that its white text reads over the brightest picture.
         var title = Ui.Panel(controls.transform, "MaskName", Pill, 70, raycast: false);

@@ -9,7 +9,19 @@ namespace Caddie.Platform;
 /// </summary>
 public interface IArSession
 {
+    /// <summary>Starts a session for the AR scene that opens: nothing seen yet, initializing from the next frame.</summary>
+    void Begin();
+
+    /// <summary>Ends the session when its scene goes: tracking stops and every anchor is detached.</summary>
+    void End();
+
+    /// <summary>The app lost or regained focus; a session out of focus pauses (not tracking).</summary>
+    void SetFocus(bool focused);
+
     ArSessionStatus Status { get; }
+
+    /// <summary>Vertical field of view of the camera picture in degrees, for the scene camera that draws over it.</summary>
+    float FieldOfView { get; }
 
     /// <summary>The camera's world pose in this frame; it stays at the last tracked pose while tracking is lost.</summary>
     ArPose CameraPose { get; }

@@ -24,7 +24,7 @@ public static partial class ScoringScreens
         line.At(0, -290, 984, 70);
         card.GameFinished += record => line.text = (record.course_name ?? "") + "  ·  " + (record.player1_score ?? "");
 
-        var winner = Screen(context, "WinnerScreen", "Results", ui.ShowHome).Screen;
+        var winner = Screen(context, WinnerScreenName, "Results", ui.ShowHome).Screen;
         var see = Ui.Button(finish.transform, "BtnSeeStandings", "See the standings", Ui.ButtonStyle.Accent, 52, () => ShowOnly(context, winner));
         see.Bottom(120, 150, Margin);
 
@@ -55,6 +55,14 @@ public static partial class ScoringScreens
         Ui.Rect(board.gameObject).Place(new Vector2(0.5f, 0), new Vector2(252, 240), new Vector2(480, 140));
         var again = Ui.Button(body.transform, "BtnNewRound", "New round", Ui.ButtonStyle.Accent, 52, ui.BtnTeeOffClick);
         again.Bottom(60, 150, Margin);
+        // The winner's podium in the animal scene: the menu then offers the podium alone.
+        var podium = Ui.Button(body.transform, "BtnSeeInAR", "See the podium in AR", Ui.ButtonStyle.Primary, 48, () =>
+        {
+            GlobalUtils.ARObjectToShow = GlobalUtils.ARPodium;
+            ui.HideAllScreens();
+            ui.GetComponent<ChangeSceneManager>()?.GotoMonkeyARScene();
+        });
+        podium.Bottom(420, 140, Margin);
 
         BuildWinnerPicture(context.Canvas.transform, ui, card);
         return (finish, winner);

@@ -14,6 +14,7 @@ public static partial class ScoringScreens
     public const float Margin = MainUi.Margin;
     public const int PageWidth = 680;
     public const int PageGap = 40;
+    public const string WinnerScreenName = "WinnerScreen";
 
     public static readonly string[] CourseNames = ["Kestrun", "Wavell"];
 

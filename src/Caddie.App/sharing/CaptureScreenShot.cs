@@ -163,7 +163,7 @@ public sealed class CaptureScreenShot : Component
 
     private static void SetSearchingIndicator(bool shown)
     {
-        var controller = SceneObject.Find(MonkeyControllerName)?.GetComponent<IPlaneSearchUI>();
+        var controller = SceneObject.Find(MonkeyControllerName)?.GetComponent<ARCoreMonkeyController>();
         controller?.SearchingForPlaneUI?.Parent?.SetActive(shown);
     }
 }

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _touchDown = new bool[4];
     private readonly Vector2[] _touchPos = new Vector2[4];
     private readonly bool[] _prevDown = new bool[4];
+    private readonly bool[] _cancelled = new bool[4];
     private readonly Vector2[] _prevPos = new Vector2[4];
     private int _touchCount;
 
@@ -70,6 +71,13 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>The system takes a finger away (the window lost the focus, a call came in): its touch ends as cancelled.</summary>
+    public void CancelFinger(int finger)
+    {
+        if (_touchDown[finger] || _prevDown[finger]) _cancelled[finger] = true;
+        _touchDown[finger] = false;
+    }
+
     /// <summary>Builds this frame's touch list by comparing the fingers with the previous frame.</summary>
     internal void CommitTouches()
     {
@@ -77,6 +85,13 @@ public sealed class InputState
         for (int f = 0; f < 4; f++)
         {
             bool now = _touchDown[f], before = _prevDown[f];
+            if (_cancelled[f])
+            {
+                _cancelled[f] = false;
+                _touches[_touchCount++] = new Touch(f, _touchPos[f], Vector2.Zero, TouchPhase.Canceled);
+                _prevDown[f] = false;
+                continue;
+            }
             if (now || before)
             {
                 var phase = !before ? TouchPhase.Began

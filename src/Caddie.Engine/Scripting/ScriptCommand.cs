@@ -16,4 +16,7 @@ public sealed record ScriptCommand(int Line, string Source, ScriptCommandKind Ki
     public bool Shift { get; init; }
     public bool Control { get; init; }
     public bool Alt { get; init; }
+
+    /// <summary>The key is held for <see cref="Seconds"/> instead of tapped.</summary>
+    public bool Held { get; init; }
 }

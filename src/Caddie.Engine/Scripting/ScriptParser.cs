@@ -63,6 +63,8 @@ public static class ScriptParser
                 Arity(w, line, "type TEXT");
                 return c with { Text = w[1] };
             case ScriptCommandKind.Key:
+                // "key NAME SECONDS" holds the key down that long, as a person walking the phone would.
+                if (w.Count == 3) return KeyChord(c, w[1], line) with { Seconds = Seconds(w[2], line), Held = true };
                 Arity(w, line, "key NAME");
                 return KeyChord(c, w[1], line);
             case ScriptCommandKind.Scene:

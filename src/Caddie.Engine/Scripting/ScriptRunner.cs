@@ -233,8 +233,18 @@ public sealed class ScriptRunner
             if (c.Shift) Input.SetKey(Engine.Key.LeftShift, true);
             if (c.Control) Input.SetKey(Engine.Key.LeftControl, true);
             if (c.Alt) Input.SetKey(Engine.Key.LeftAlt, true);
-            Input.TapKey(c.Key);
+            if (c.Held)
+            {
+                Input.SetKey(c.Key, true);
+                _started = Now;
+            }
+            else Input.TapKey(c.Key);
             return Outcome.Stay;
+        }
+        if (c.Held)
+        {
+            if (Elapsed < c.Seconds) return Outcome.Stay;
+            Input.SetKey(c.Key, false);
         }
         Input.SetKey(Engine.Key.LeftShift, false);
         Input.SetKey(Engine.Key.LeftControl, false);

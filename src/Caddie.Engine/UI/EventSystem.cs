@@ -250,6 +250,8 @@ public sealed class EventSystem
         }
         else if (!down && _pointerWasDown)
         {
+            // A finger the system took away (cancelled) lets go without a click.
+            if (input.TouchCount > 0 && input.GetTouch(0) is { fingerId: 0, phase: TouchPhase.Canceled }) _pointer.eligibleForClick = false;
             if (_pointer.pointerPress is { IsAlive: true } press)
             {
                 if (!_pointer.dragging) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));

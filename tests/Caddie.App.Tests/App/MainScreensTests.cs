@@ -29,7 +29,8 @@ public class MainScreensTests
         var hit = EventSystem.Of(app.Game).Raycast(r.center * app.MainCanvas.GetComponent<Canvas>()!.scaleFactor);
         Assert.Same(record, hit?.gameObject);
 
-        app.Back();
+        // The scene's back button: in the magic-hole scene Escape quits the app.
+        app.Tap("BackButton");
         app.WaitUntil(() => app.ActiveScene == SceneNames.MainScene, "the main scene");
         app.WaitUntil(() => !app.IsShown("LoadingScreen"), "the overlay to hide");
         Assert.True(app.IsShown(HomeScreen.ObjectName));

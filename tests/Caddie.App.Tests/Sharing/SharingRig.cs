@@ -6,12 +6,6 @@ using Caddie.Sharing;
 
 namespace Caddie.App.Tests.Sharing;
 
-/// <summary>The animal scene's searching indicator as the capture finds it.</summary>
-internal sealed class FakeMonkeyController : Component, IPlaneSearchUI
-{
-    public SceneObject? SearchingForPlaneUI { get; set; }
-}
-
 /// <summary>
 /// A headless app (<see cref="AppDriver.StartScenes"/>) with the persistent main canvas, the share canvas and an AR
 /// scene, over the fake screen read-back and the recording share service. <see cref="Frame"/> notes what each frame drew.
@@ -57,7 +51,7 @@ internal sealed class SharingRig : IDisposable
             var planeSearch = new SceneObject("PlaneSearch");
             Indicator = new SceneObject("SearchingForPlaneUI");
             Indicator.SetParent(planeSearch);
-            var controller = new SceneObject(CaptureScreenShot.MonkeyControllerName).AddComponent<FakeMonkeyController>();
+            var controller = new SceneObject(CaptureScreenShot.MonkeyControllerName).AddComponent<ARCoreMonkeyController>();
             controller.SearchingForPlaneUI = Indicator;
             SceneUi = new SceneObject("SceneButtons");
             SceneUi.AddComponent<CaptureHidden>();

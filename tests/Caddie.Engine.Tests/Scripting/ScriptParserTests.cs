@@ -37,23 +37,25 @@ public class ScriptParserTests
             drag Pager -300 20.5
             key ctrl+shift+a
             key +
+            key right 1.5
             scene gallery
             screenshot shots/one.png
             expect-not Dialog
             dump
             look -80 12.5
             """);
-        Assert.Equal([2, 3, 5, 6, 7, 8, 9, 10, 11, 12], script.Select(c => c.Line));
+        Assert.Equal([2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13], script.Select(c => c.Line));
         Assert.Equal(0.5f, script[0].Seconds);
         Assert.Equal((1.25f, "Plus"), (script[1].Seconds, script[1].Target!.Value));
         Assert.Equal((-300f, 20.5f), (script[2].Dx, script[2].Dy));
         Assert.Equal((Key.A, true, true), (script[3].Key, script[3].Control, script[3].Shift));
-        Assert.Equal(Key.Plus, script[4].Key);
-        Assert.Equal("gallery", script[5].Text);
-        Assert.Equal("shots/one.png", script[6].Text);
-        Assert.Equal(ScriptCommandKind.ExpectNot, script[7].Kind);
-        Assert.Equal(ScriptCommandKind.Dump, script[8].Kind);
-        Assert.Equal((ScriptCommandKind.Look, -80f, 12.5f), (script[9].Kind, script[9].Dx, script[9].Dy));
+        Assert.Equal((Key.Plus, false), (script[4].Key, script[4].Held));
+        Assert.Equal((Key.Right, true, 1.5f), (script[5].Key, script[5].Held, script[5].Seconds));
+        Assert.Equal("gallery", script[6].Text);
+        Assert.Equal("shots/one.png", script[7].Text);
+        Assert.Equal(ScriptCommandKind.ExpectNot, script[8].Kind);
+        Assert.Equal(ScriptCommandKind.Dump, script[9].Kind);
+        Assert.Equal((ScriptCommandKind.Look, -80f, 12.5f), (script[10].Kind, script[10].Dx, script[10].Dy));
     }
 
     [Theory]
@@ -70,6 +72,8 @@ public class ScriptParserTests
     [InlineData("key Hyper+A", 1, "unknown modifier")]
     [InlineData("key F13", 1, "unknown key")]
     [InlineData("key None", 1, "unknown key")]
+    [InlineData("key left -2", 1, "negative")]
+    [InlineData("key left 1 2", 1, "key NAME")]
     [InlineData("click 'Save", 1, "unterminated single quote")]
     [InlineData("wait 1\nclick \"Save", 2, "unterminated double quote")]
     [InlineData("dump now", 1, "dump")]

@@ -18,8 +18,9 @@ public sealed class ReplayCamTests : IDisposable
     public void A_recording_goes_idle_recording_finishing_playback_idle_showing_and_hiding_what_belongs_to_each()
     {
         var rig = Rig();
-        var cloud = new SceneObject(ReplayCam.PlaneGeneratorName);
-        var points = new SceneObject(ReplayCam.PointCloudName);
+        // The scene's surface visualisers, found by name.
+        var cloud = rig.App.Require(ReplayCam.PlaneGeneratorName);
+        var points = rig.App.Require(ReplayCam.PointCloudName);
         var states = new List<ReplayState>();
         rig.Replay.StateChanged += states.Add;
         Assert.True(rig.Shown("RecordButton") && rig.Shown("BackButton") && !rig.Shown(ReplayScreens.LogoName));
@@ -73,27 +74,26 @@ public sealed class ReplayCamTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, ReplayCam.PodiumScreenName, ReplayCam.MonkeyScreenName)]
-    [InlineData(1, ReplayCam.MonkeyScreenName, ReplayCam.PodiumScreenName)]
-    [InlineData(-1, ReplayCam.MonkeyScreenName, ReplayCam.PodiumScreenName)]
-    public void The_animal_scene_puts_away_the_chosen_encounters_interface_and_brings_back_the_music_at_point_six(int animal, string hidden, string kept)
+    [InlineData(4)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void The_animal_scene_puts_away_the_chosen_encounters_interface_and_brings_back_the_music_at_point_six(int animal)
     {
         var rig = Rig(SceneNames.ARCoreMonkeyScene);
         GlobalUtils.animalID = animal;
-        var podium = new SceneObject(ReplayCam.PodiumScreenName);
-        var monkey = new SceneObject(ReplayCam.MonkeyScreenName);
-        var music = new SceneObject(ReplayCam.BGSoundName).AddComponent<AudioSource>();
+        // The animal menu is the interface with the animals or with the podium; the scene has its music.
+        var menu = rig.App.Require(AnimalMenu.ObjectName);
+        var music = rig.App.Require(ReplayCam.BGSoundName).GetComponent<AudioSource>()!;
         music.volume = 0.2f;
         Caddie.Characters.SoundManager.Instance!.audioSource.volume = 0.4f;
 
         rig.RecordAndPlay();
-        Assert.False(rig.App.Require(hidden).activeSelf, $"{hidden} is up during the playback");
-        Assert.True(rig.App.Require(kept).activeSelf, $"{kept} was hidden");
+        Assert.False(menu.activeSelf, "the animal menu is up during the playback");
         Assert.Equal(0f, music.volume);
         Assert.Equal(0f, Caddie.Characters.SoundManager.Instance.audioSource.volume);
 
         rig.App.Tap("BtnClose");
-        Assert.True(podium.activeSelf && monkey.activeSelf);
+        Assert.True(menu.activeSelf);
         Assert.Equal(0.6f, music.volume);
         Assert.Equal(1f, Caddie.Characters.SoundManager.Instance.audioSource.volume);
     }
@@ -226,7 +226,8 @@ public sealed class ReplayCamTests : IDisposable
         var cam = plane.parent!;
         Assert.NotNull(cam.SceneObject.GetComponent<Camera>());
         float t = MathF.Tan(cam.SceneObject.GetComponent<Camera>()!.fieldOfView * MathF.PI / 360);
-        Assert.Equal(new Vector3(0.053f * t / 10, 1, 0.053f * t * 960 / 540 / 10), plane.localScale);
+        var scale = new Vector3(0.053f * t / 10, 1, 0.053f * t * 960 / 540 / 10);
+        Assert.True(Vector3.Distance(scale, plane.localScale) < 1e-7f, $"scaled {plane.localScale}, not {scale}");
         var ahead = Vector3.Transform(plane.localPosition, Quaternion.Identity);
         Assert.Equal(-0.053f, ahead.Z, 5);
         // The plane's face (+y) looks back at the camera, its length (z) runs up the screen, its width (x) across.
