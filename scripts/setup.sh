@@ -2,7 +2,7 @@
 # Installs what a bare Debian 12 machine lacks to run Caddie (`run`) or to test it (`test`). Safe to run again.
 set -euo pipefail
 
-run=(libgtk-3-0 libatomic1 libxi6 libxcursor1 libxinerama1 libgl1 ffmpeg xdg-utils chromium-headless-shell)
+run=(libgtk-3-0 libatomic1 libxi6 libxcursor1 libxinerama1 libgl1 ffmpeg xdg-utils chromium-headless-shell opencv-data)
 case "${1:-}" in
   run)
     wanted=("${run[@]}")

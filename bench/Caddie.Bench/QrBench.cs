@@ -158,7 +158,7 @@ public sealed class QrBench : IBench
     }
 
     /// <summary>A camera that shows a new picture from its list on every tick, as a 30 fps camera would per frame.</summary>
-    private sealed class LoopCamera(List<byte[]> frames) : ICameraSource
+    internal sealed class LoopCamera(List<byte[]> frames) : ICameraSource
     {
         private long _number;
         private bool _running;

@@ -7,7 +7,7 @@ public class NavigationWindowTests
     {
         var shot = Path.Combine(app.Root, $"{scene}-{after}.png");
         var (code, _, err) = app.Run(app.WindowArgs("--grant", "all", "--fast", "--scene", scene, "--screenshot", shot, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, $"{scene}: exit code {code}; standard error: {err}");
         var pic = Picture.Load(shot);
         Assert.True(pic.DistinctColours() > 20, $"the screenshot of {scene} looks blank");
         return pic;

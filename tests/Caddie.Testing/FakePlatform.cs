@@ -30,6 +30,7 @@ public sealed class FakePlatform : IDisposable
     public FakeWebViewFactory WebViews { get; } = new();
     public FakeScreenCapture Capture { get; } = new();
     public FakeImageTargetTracker Targets { get; } = new();
+    public ScriptedFaceTracker Faces { get; } = new();
     public NullDevice Device { get; } = new();
 
     /// <summary>The AR service: the virtual venue, headless; the phone stays where a test puts it (no player input).</summary>
@@ -51,11 +52,12 @@ public sealed class FakePlatform : IDisposable
         services.Set(p.Venue);
         services.Set<IArSession>(p.Venue);
         services.Set<IIosArSession>(p.Venue);
-        // The coming seams (face tracker): a line each here, in the desktop's order.
+        // The seams after them: a line each here, in the desktop's order.
         services.Set<IImageTargetTracker>(p.Targets);
         services.Set<IVideoRecorder>(p.Recorder);
         services.Set<IMicrophones>(p.Microphone);
         services.Set<IVideoDecoderFactory>(p.Videos);
+        services.Set<IFaceTracker>(p.Faces);
         services.Set<IShareService>(p.Shares);
         services.Set<IClipboard>(p.Clipboard);
         services.Set<IWebViewFactory>(p.WebViews);

@@ -43,11 +43,12 @@ public static class Cli
         var script = new Option<string?>("--script") { Description = "Drive the window from a script of UI steps (FILE, or - for standard input)." };
         var fast = new Option<bool>("--fast") { Description = "Step time in fixed frames as fast as the machine allows." };
         var microphone = new Option<string?>("--microphone") { Description = "Microphone for recordings: default, none, or file:PATH (a sound file played in as the microphone)." };
+        var faceModels = Commands.FacesCommands.FaceModelsOption();
         var startupProbe = new Option<bool>("--startup-probe") { Description = "Print the start-up time once the first frame is shown, and exit.", Hidden = true };
 
         var root = new RootCommand("Caddie: the Orvane Mini Golf companion. Score a round, collect stamps, meet the course's characters.")
         {
-            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, startupProbe,
+            DataDir, SettingsFile, size, scene, camera, grant, noSound, screenshot, after, script, fast, microphone, faceModels, startupProbe,
         };
         var venue = new Venue.VenueOptions();
         foreach (var option in venue.All) root.Options.Add(option);
@@ -56,6 +57,7 @@ public static class Cli
         root.Subcommands.Add(Commands.QrCommands.Create());
         root.Subcommands.Add(Commands.TrackCommands.Create());
         root.Subcommands.Add(Commands.TargetsCommands.Create(ResolveDataDir));
+        root.Subcommands.Add(Commands.FacesCommands.Create());
         root.SetAction(r =>
         {
             if (!TryParseSize(r.GetValue(size)!, out int w, out int h))
@@ -91,6 +93,7 @@ public static class Cli
                 ArPictureFile = r.GetValue(venue.Picture),
                 CameraHeight = r.GetValue(venue.CameraHeight),
                 Microphone = r.GetValue(microphone),
+                FaceModels = r.GetValue(faceModels),
                 Venue = venueStartup,
             };
             try

@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _scene;
     private VenueRenderer? _venue;
     private VenueCameraView? _venueCameras;
+    private VenueSelfieView? _selfie;
     private Rectangle _viewport;
     private bool _shotTaken;
     private int _exitCode;
@@ -134,6 +135,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _venue = new VenueRenderer(_textures, _options.ArPictureFile, _options.ScreenshotAfter);
         _venueCameras = new VenueCameraView();
+        _selfie = new VenueSelfieView(_options.ArPictureFile, _options.ScreenshotAfter);
         _platform.Cameras.UseVenue(_venueCameras);
         _game.Services.Set<IFontMetrics>(_fonts);
         _audio = RaylibAudioDevice.Open(_options.NoSound);
@@ -287,6 +289,7 @@ public sealed class DesktopHost : IDisposable
         // The virtual venue renders off screen, so it runs outside the scissor, behind the 3D content.
         _venue?.Draw(_game, _viewport);
         _venueCameras?.Draw();
+        _selfie?.Draw(_game);
         Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         // 3D first, with the far camera-space canvases behind it and the near ones (the recording logo) over it,
         // then the overlay canvases on top.
@@ -332,12 +335,14 @@ public sealed class DesktopHost : IDisposable
         // (a text field ending its edit, a source closing its voice) may still measure text or talk to the device.
         _game.Dispose();
         _platform.Targets.Dispose();
+        (_platform.Faces as IDisposable)?.Dispose();
         // The web views own textures and browser processes: end them while the window is open.
         _platform.WebViews.Dispose();
         _platform.Capture.Dispose();
         _platform.Recorder.Dispose();
         _venue?.Dispose();
         _venueCameras?.Dispose();
+        _selfie?.Dispose();
         _fonts.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Caddie.App;
 using Caddie.Desktop.Cameras;
+using Caddie.Desktop.Faces;
 using Caddie.Desktop.ImageTargets;
 using Caddie.Desktop.Recording;
 using Caddie.Desktop.Sharing;
@@ -35,6 +36,7 @@ public sealed class DesktopPlatform
     public CameraSources Cameras { get; }
     public VirtualArSession Venue { get; }
     public OpenCvImageTargetTracker Targets { get; }
+    public IFaceTracker Faces { get; private init; } = null!;
     public HostedWebViews WebViews { get; }
     internal RaylibScreenCapture Capture { get; }
     internal FfmpegRecorder Recorder { get; }
@@ -68,7 +70,13 @@ public sealed class DesktopPlatform
         services.Set<IMicrophones>(new FfmpegMicrophones(options.Microphone));
         // Video player: ffmpeg decoding pictures and sound at the audio device's format.
         services.Set<IVideoDecoderFactory>(new FfmpegVideoDecoders(game.Scheduler, () => services.Get<IAudioDevice>() ?? NullAudioDevice.Instance));
-        // Coming, a line each: face tracker.
+        // Face tracker: the front camera of the venue's selfie mode, or OpenCV's cascades over a webcam or a picture file.
+        string[]? faceModels = options.FaceModels is { } folder ? [folder] : null;
+        IFaceTracker faces = cameras.Choice.Kind is CameraKind.Webcam or CameraKind.File
+            ? new CascadeFaceTracker(game, () => cameras.Open(GlobalUtils.width, GlobalUtils.height),
+                () => (CascadeFaceDetector.Load(out var problem, faceModels), problem))
+            : new VenueSelfie(game, venue.World);
+        services.Set(faces);
         // Share: a share sheet in the window.
         services.Set<IShareService>(new DesktopShareService(new DesktopShareActions()));
         // Clipboard: the system's, through the window.
@@ -84,6 +92,6 @@ public sealed class DesktopPlatform
         var device = new DesktopDevice();
         game.Device = device;
         // HTTP: the app's own client (GlobalUtils.Http) with the settings' time-out.
-        return new DesktopPlatform(device, cameras, venue, targets, webViews, capture, recorder);
+        return new DesktopPlatform(device, cameras, venue, targets, webViews, capture, recorder) { Faces = faces };
     }
 }

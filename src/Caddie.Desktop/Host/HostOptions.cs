@@ -32,4 +32,7 @@ public sealed record HostOptions
 
     /// <summary>The recordings' microphone: null or "default" finds one, "none", or "file:PATH".</summary>
     public string? Microphone { get; init; }
+
+    /// <summary>The folder of OpenCV's face cascades; null for the opencv-data package's.</summary>
+    public string? FaceModels { get; init; }
 }

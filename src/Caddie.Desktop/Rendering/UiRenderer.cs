@@ -244,9 +244,13 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     private void DrawTexture(Raylib_cs.Texture2D gpu, int texW, int texH, RectTransform rt, RColor tint, bool preserveAspect, Rect uv, EImage? filled)
     {
         var (center, size, degrees) = Placement(rt);
+        // A negative uv size runs from x (or y) backwards; raylib flips a region given by its low corner instead.
         var src = new Rectangle(uv.x * texW, uv.y * texH, uv.width * texW, uv.height * texH);
-        if (size.X < 0) { src.X += src.Width; src.Width = -src.Width; }
-        if (size.Y < 0) { src.Y += src.Height; src.Height = -src.Height; }
+        bool flipX = src.Width < 0, flipY = src.Height < 0;
+        if (flipX) { src.X += src.Width; src.Width = -src.Width; }
+        if (flipY) { src.Y += src.Height; src.Height = -src.Height; }
+        flipX ^= size.X < 0;
+        flipY ^= size.Y < 0;
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         if (preserveAspect && texW > 0 && texH > 0)
         {
@@ -271,6 +275,8 @@ public sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                 h *= f;
             }
         }
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
         var dest = new Rectangle(center.X, center.Y, w, h);
         Raylib.DrawTexturePro(gpu, src, dest, new Vector2(w / 2, h / 2), degrees, tint);
     }

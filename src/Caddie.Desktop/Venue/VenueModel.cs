@@ -99,7 +99,7 @@ internal sealed unsafe class VenueModel : IDisposable
         }
     }
 
-    private static Mesh Build(List<VenueVertex> verts)
+    public static Mesh Build(List<VenueVertex> verts)
     {
         int n = verts.Count;
         var m = new Mesh

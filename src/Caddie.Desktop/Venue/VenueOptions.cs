@@ -17,7 +17,7 @@ internal sealed class VenueOptions
 
     public Option<string?> Picture { get; } = new("--ar-picture")
     {
-        Description = "With --screenshot: also save the AR camera reader's 640x480 picture to FILE (PNG).",
+        Description = "With --screenshot: also save the AR camera reader's 640x480 picture (in the face scene, the front camera's 480x640 one) to FILE (PNG).",
     };
 
     public Option<float> CameraHeight { get; } = new("--camera-height")

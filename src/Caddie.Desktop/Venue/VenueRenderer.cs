@@ -222,14 +222,20 @@ internal sealed class VenueRenderer : IDisposable
         if (image.Pixels is null) return;
         CameraImage.FlipRows(image.Pixels.AsSpan(0, image.Size), image.Width, image.Height, picture.Pixels);
         reader.Release(index);
+        Save(picture, _pictureFile!, "AR camera picture");
+    }
+
+    /// <summary>Writes a camera picture the command line asked for as a PNG; a failure is logged, never thrown.</summary>
+    public static void Save(Engine.Texture2D picture, string file, string what)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(_pictureFile!, PngEncoder.Encode(picture));
-            Log.Info($"AR camera picture saved to {_pictureFile}");
+            AtomicFile.WriteAllBytes(file, PngEncoder.Encode(picture));
+            Log.Info($"{what} saved to {file}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The AR camera picture could not be saved to {_pictureFile}: {e.Message}");
+            Log.Error($"The {what} could not be saved to {file}: {e.Message}");
         }
     }
 

@@ -3,12 +3,12 @@ using Caddie.Desktop.Commands;
 
 namespace Caddie.Desktop.Tests.Cli;
 
-/// <summary>Runs the games, loyalty and targets commands on a data folder as the executable would, capturing both outputs.</summary>
+/// <summary>Runs the games, loyalty, targets and faces commands on a data folder as the executable would, capturing both outputs.</summary>
 public sealed class DataCommandRunner(string dataDir)
 {
     public (int Exit, string Output, string Error) Run(params string[] args)
     {
-        var root = new RootCommand { GamesCommands.Create(_ => dataDir), LoyaltyCommands.Create(_ => dataDir), TargetsCommands.Create(_ => dataDir) };
+        var root = new RootCommand { GamesCommands.Create(_ => dataDir), LoyaltyCommands.Create(_ => dataDir), TargetsCommands.Create(_ => dataDir), FacesCommands.Create() };
         var parse = root.Parse(args);
         var output = new StringWriter();
         var error = new StringWriter();
