@@ -50,7 +50,7 @@ internal sealed class VenueSelfieView : IDisposable
             _fine = Raylib.LoadRenderTexture(Fine * w, Fine * h);
             Raylib.SetTextureFilter(_fine.Texture, TextureFilter.Bilinear);
         }
-        _room ??= new VenueModel(VenueMesh.Build(selfie.World));
+        _room ??= new VenueModel(selfie.World);
         _person ??= new VenuePersonModel();
         var view = selfie.NextView();
         // Drawn at twice the size and halved, as a camera's sensor averages: smooth edges without a multisampled target.
