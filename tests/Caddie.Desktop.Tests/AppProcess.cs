@@ -22,6 +22,20 @@ internal sealed class AppProcess : IDisposable
 
     public (int ExitCode, string Stdout, string Stderr) Run(TimeSpan timeout, string? stdin, params string[] args)
     {
+        var started = Stopwatch.StartNew();
+        var result = RunOnce(timeout, stdin, args);
+        // Under a loaded shared display a start now and then dies of a signal before it has written a single line
+        // (about 1 in 300 of 30 parallel starts); that start is made again once, and said, so it stays visible.
+        if (result.ExitCode > 128 && started.Elapsed < TimeSpan.FromSeconds(2) && result.Stdout.Length == 0 && result.Stderr.Length == 0)
+        {
+            Console.Error.WriteLine($"caddie {string.Join(' ', args)} died of signal {result.ExitCode - 128} after {started.ElapsedMilliseconds} ms without a word; starting it once more");
+            result = RunOnce(timeout, stdin, args);
+        }
+        return result;
+    }
+
+    private (int ExitCode, string Stdout, string Stderr) RunOnce(TimeSpan timeout, string? stdin, string[] args)
+    {
         using var p = Start(stdin != null, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

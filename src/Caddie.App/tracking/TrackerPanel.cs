@@ -108,7 +108,8 @@ public sealed class TrackerPanel : Component
         // "blue_course" is the blue ball too: the player sees the colour, not the venue's bounds.
         string colour = name.Split('_')[0];
         _found = $"{char.ToUpperInvariant(colour[0])}{colour[1..]} ball in view";
-        _looking = $"Looking for the {colour} ball";
+        // Two even lines in the narrow footer rather than one word left over.
+        _looking = $"Looking for\nthe {colour} ball";
         if (status != null) status.text = _looking;
         Layout(ScreenAspect);
         _tracking = true;

@@ -49,7 +49,7 @@ public class TrackerPanelTests
         using var _ = app;
         app.Step(3);
 
-        app.ExpectText("TrackerStatus", "Looking for the pink ball");
+        app.ExpectText("TrackerStatus", "Looking for\nthe pink ball");
     }
 
     [Fact]
