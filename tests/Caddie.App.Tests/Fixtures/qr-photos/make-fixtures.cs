@@ -159,10 +159,10 @@ void Render(string name, string? text, Mat sheet, Shot s)
                     if (Vector3.Dot(n, view) < 0) n = -n;
                     var toLight = Vector3.Normalize(light - p);
                     double diffuse = Math.Max(0, Vector3.Dot(n, toLight));
-                    double spec = Math.Pow(Math.Max(0, Vector3.Dot(n, Vector3.Normalize(toLight + view))), s.Shininess) * s.Glare;
+                    double specular = Math.Pow(Math.Max(0, Vector3.Dot(n, Vector3.Normalize(toLight + view))), s.Shininess) * s.Glare;
                     double albedo = Bilinear(sheetPixels, u + halfW, v + halfH, sheetW, sheetH);
                     double shade = s.Ambient * (0.55 + 0.6 * diffuse);
-                    colour = new Vector3((float)(albedo * shade * tint.X + spec * 255), (float)(albedo * shade * tint.Y + spec * 255), (float)(albedo * shade * tint.Z + spec * 255));
+                    colour = new Vector3((float)(albedo * shade * tint.X + specular * 255), (float)(albedo * shade * tint.Y + specular * 255), (float)(albedo * shade * tint.Z + specular * 255));
                 }
             }
             (outPixels[at], outPixels[at + 1], outPixels[at + 2]) = (colour.X, colour.Y, colour.Z);
