@@ -50,12 +50,8 @@ public sealed class ArSceneBench : IBench
 
     private static List<BenchFigure> MeasureFrames()
     {
-        using var fonts = new FontSet(DataPaths.Fonts());
-        using var textures = new GpuTextures();
-        using var scene3D = new SceneRenderer(textures);
-        using var venueRenderer = new VenueRenderer(textures);
-        var ui = new UiRenderer(fonts, textures);
-        var viewport = new Rectangle(0, 0, Width, Height);
+        using var drawing = new ArFrameDrawing(Width, Height);
+        var fonts = drawing.Fonts;
         float t = 0;
 
         // The player looks round the floor by the tee, as the venue's demo does.
@@ -68,13 +64,7 @@ public sealed class ArSceneBench : IBench
 
         var (plain, plainVenue, plainPlatform) = NewGame((SceneNames.Venue, VenueScene.Build));
         plain.Services.Set<IFontMetrics>(fonts);
-        void DrawVenue()
-        {
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(plain, viewport);
-            ui.Draw(plain, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
-        }
+        void DrawVenue() => drawing.DrawVenue(plain);
         void VenueFrame()
         {
             Move(plainVenue);
@@ -103,16 +93,8 @@ public sealed class ArSceneBench : IBench
             open();
             app.Scenes.Load(name);
             for (int i = 0; i < 5; i++) app.Step(Dt);
-            Action behind = () => ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceCamera);
-            // As the window draws it: the camera picture, the 3D over it, the canvases on top.
-            void DrawScene()
-            {
-                Raylib.BeginDrawing();
-                venueRenderer.Draw(app, viewport);
-                scene3D.Draw(app, viewport, behind);
-                ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-                Raylib.EndDrawing();
-            }
+            var drawScene = drawing.DrawScene(app);
+            void DrawScene() => drawScene();
             void SceneFrame()
             {
                 Move(venue);

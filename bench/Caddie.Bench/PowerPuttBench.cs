@@ -34,12 +34,8 @@ public sealed class PowerPuttBench : IBench
 
     private static List<BenchFigure> MeasureFrames()
     {
-        using var fonts = new FontSet(DataPaths.Fonts());
-        using var textures = new GpuTextures();
-        using var scene3D = new SceneRenderer(textures);
-        using var venueRenderer = new VenueRenderer(textures);
-        var ui = new UiRenderer(fonts, textures);
-        var viewport = new Rectangle(0, 0, Width, Height);
+        using var drawing = new ArFrameDrawing(Width, Height);
+        var fonts = drawing.Fonts;
         float t = 0, sway = 0.25f;
 
         // A look left and right to start tracking, then a slight sway of the hands.
@@ -52,13 +48,7 @@ public sealed class PowerPuttBench : IBench
         var (plain, plainVenue, plainPlatform) = ArSceneBench.NewGame(Width, Height, (SceneNames.Venue, VenueScene.Build));
         plain.Services.Set<IFontMetrics>(fonts);
         BehindTheBlueBall.ApplyTo(plainVenue.Device);
-        void DrawVenue()
-        {
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(plain, viewport);
-            ui.Draw(plain, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
-        }
+        void DrawVenue() => drawing.DrawVenue(plain);
         void VenueFrame()
         {
             Move(plainVenue);
@@ -68,7 +58,7 @@ public sealed class PowerPuttBench : IBench
 
         var (app, venue, platform) = ArSceneBench.NewGame(Width, Height, (SceneNames.MainScene, MainScene.Build), (SceneNames.FaceBlendshapeSloth, PowerPuttScene.Build));
         app.Services.Set<IFontMetrics>(fonts);
-        app.Services.Set(scene3D.Graphics);
+        app.Services.Set(drawing.Scene3D.Graphics);
         app.Step(Dt);
         SoundManager.Create();
         // Trail blazer, the course's blue ball.
@@ -77,15 +67,8 @@ public sealed class PowerPuttBench : IBench
         BehindTheBlueBall.ApplyTo(venue.Device);
         app.Scenes.Load(SceneNames.FaceBlendshapeSloth);
         for (int i = 0; i < 5; i++) app.Step(Dt);
-        Action behind = () => ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceCamera);
-        void DrawScene()
-        {
-            Raylib.BeginDrawing();
-            venueRenderer.Draw(app, viewport);
-            scene3D.Draw(app, viewport, behind);
-            ui.Draw(app, Vector2.Zero, RenderMode.ScreenSpaceOverlay);
-            Raylib.EndDrawing();
-        }
+        var drawScene = drawing.DrawScene(app);
+        void DrawScene() => drawScene();
         void SceneFrame()
         {
             Move(venue);
